@@ -1,0 +1,222 @@
+using System.Numerics;
+
+namespace Pondwhirl.Engine;
+
+/// <summary>
+/// Position, z rotation (degrees) and scale of an object relative to its parent. World values are
+/// the parent's world transform composed with the local one: scale, then rotate, then translate.
+/// </summary>
+public sealed class Transform
+{
+    readonly List<Transform> _children = new();
+    Vector3 _localPosition;
+    Vector3 _localEuler;
+    Vector3 _localScale = Vector3.One;
+
+    internal Transform(GameObject owner) => GameObject = owner;
+
+    public GameObject GameObject { get; }
+    public string Name { get => GameObject.Name; set => GameObject.Name = value; }
+    public Transform Parent { get; private set; }
+    public int ChildCount => _children.Count;
+    public Transform GetChild(int index) => _children[index];
+
+    /// <summary>Bumped on every change of this transform, so caches of derived values can tell when to refresh.</summary>
+    public int Version { get; private set; }
+
+    public Transform Root
+    {
+        get
+        {
+            var t = this;
+            while (t.Parent != null) t = t.Parent;
+            return t;
+        }
+    }
+
+    public Vector3 LocalPosition
+    {
+        get => _localPosition;
+        set { _localPosition = value; Version++; }
+    }
+
+    public Vector3 LocalEulerAngles
+    {
+        get => _localEuler;
+        set { _localEuler = value; Version++; }
+    }
+
+    public Vector3 LocalScale
+    {
+        get => _localScale;
+        set { _localScale = value; Version++; }
+    }
+
+    public Vector3 Position
+    {
+        get => Parent == null ? _localPosition : Parent.TransformPoint(_localPosition);
+        set => LocalPosition = Parent == null ? value : Parent.InverseTransformPoint(value);
+    }
+
+    /// <summary>World Euler angles: x and y are carried as they are, z adds up along the parents.</summary>
+    public Vector3 EulerAngles
+    {
+        get
+        {
+            float z = _localEuler.Z;
+            for (var p = Parent; p != null; p = p.Parent) z += p._localEuler.Z;
+            return new Vector3(_localEuler.X, _localEuler.Y, NormalizeAngle(z));
+        }
+        set
+        {
+            float parentZ = 0;
+            for (var p = Parent; p != null; p = p.Parent) parentZ += p._localEuler.Z;
+            LocalEulerAngles = new Vector3(value.X, value.Y, NormalizeAngle(value.Z - parentZ));
+        }
+    }
+
+    /// <summary>World scale, the product of the local scales up the chain.</summary>
+    public Vector3 LossyScale
+    {
+        get
+        {
+            var s = _localScale;
+            for (var p = Parent; p != null; p = p.Parent) s *= p._localScale;
+            return s;
+        }
+    }
+
+    public static float NormalizeAngle(float degrees)
+    {
+        degrees %= 360f;
+        if (degrees < 0) degrees += 360f;
+        return degrees;
+    }
+
+    /// <summary>A point in this transform's local space, in world space.</summary>
+    public Vector3 TransformPoint(Vector3 local)
+    {
+        var p = ApplyLocal(local);
+        return Parent == null ? p : Parent.TransformPoint(p);
+    }
+
+    /// <summary>A world point in this transform's local space.</summary>
+    public Vector3 InverseTransformPoint(Vector3 world)
+    {
+        var p = Parent == null ? world : Parent.InverseTransformPoint(world);
+        p -= _localPosition;
+        float rad = -_localEuler.Z * MathF.PI / 180f;
+        float c = MathF.Cos(rad), s = MathF.Sin(rad);
+        var r = new Vector3(p.X * c - p.Y * s, p.X * s + p.Y * c, p.Z);
+        return new Vector3(SafeDiv(r.X, _localScale.X), SafeDiv(r.Y, _localScale.Y), SafeDiv(r.Z, _localScale.Z));
+    }
+
+    /// <summary>A direction in local space (rotated and scaled, not moved), in world space.</summary>
+    public Vector3 TransformVector(Vector3 local)
+    {
+        var v = ApplyLocal(local) - _localPosition;
+        return Parent == null ? v : Parent.TransformVector(v);
+    }
+
+    Vector3 ApplyLocal(Vector3 p)
+    {
+        p *= _localScale;
+        if (_localEuler.Z != 0)
+        {
+            float rad = _localEuler.Z * MathF.PI / 180f;
+            float c = MathF.Cos(rad), s = MathF.Sin(rad);
+            p = new Vector3(p.X * c - p.Y * s, p.X * s + p.Y * c, p.Z);
+        }
+        return p + _localPosition;
+    }
+
+    static float SafeDiv(float a, float b) => b == 0 ? 0 : a / b;
+
+    public void Translate(Vector3 delta) => Position += delta;
+
+    /// <summary>Re-parents this object; with worldPositionStays its world position, angle and scale are kept.</summary>
+    public void SetParent(Transform parent, bool worldPositionStays = true)
+    {
+        if (parent == Parent) return;
+        for (var p = parent; p != null; p = p.Parent)
+            if (p == this) throw new InvalidOperationException("An object cannot become its own descendant.");
+
+        Vector3 worldPos = default, worldEuler = default, worldScale = default;
+        if (worldPositionStays) { worldPos = Position; worldEuler = EulerAngles; worldScale = LossyScale; }
+
+        if (Parent != null) Parent._children.Remove(this);
+        else GameObject.World.RemoveRoot(GameObject);
+        Parent = parent;
+        if (parent != null) parent._children.Add(this);
+        else GameObject.World.AddRoot(GameObject);
+
+        if (worldPositionStays)
+        {
+            Position = worldPos;
+            EulerAngles = worldEuler;
+            var ps = parent == null ? Vector3.One : parent.LossyScale;
+            LocalScale = new Vector3(SafeDiv(worldScale.X, ps.X), SafeDiv(worldScale.Y, ps.Y), SafeDiv(worldScale.Z, ps.Z));
+        }
+        Version++;
+        GameObject.RefreshActive();
+    }
+
+    /// <summary>Index of this object among its parent's children (or among the world's roots).</summary>
+    public int GetSiblingIndex() => Parent == null ? GameObject.World.RootIndex(GameObject) : Parent._children.IndexOf(this);
+
+    public void SetSiblingIndex(int index)
+    {
+        if (Parent == null) { GameObject.World.MoveRoot(GameObject, index); return; }
+        Parent._children.Remove(this);
+        Parent._children.Insert(Math.Clamp(index, 0, Parent._children.Count), this);
+        Version++;
+    }
+
+    public void SetAsLastSibling() => SetSiblingIndex(int.MaxValue);
+    public void SetAsFirstSibling() => SetSiblingIndex(0);
+
+    /// <summary>Finds a descendant by a name or a slash-separated path of names.</summary>
+    public Transform Find(string path)
+    {
+        var t = this;
+        foreach (var part in path.Split('/'))
+        {
+            Transform next = null;
+            for (int i = 0; i < t._children.Count; i++)
+                if (t._children[i].Name == part) { next = t._children[i]; break; }
+            if (next == null) return null;
+            t = next;
+        }
+        return t;
+    }
+
+    public bool IsChildOf(Transform other)
+    {
+        for (var t = this; t != null; t = t.Parent) if (t == other) return true;
+        return false;
+    }
+
+    internal void DetachForDestroy()
+    {
+        if (Parent != null) Parent._children.Remove(this);
+        else GameObject.World.RemoveRoot(GameObject);
+        Parent = null;
+    }
+
+    internal List<Transform> ChildList => _children;
+
+    /// <summary>Wires a freshly copied child under its copied parent without any events.</summary>
+    internal void AttachCopy(Transform parent)
+    {
+        GameObject.World.RemoveRoot(GameObject);
+        Parent = parent;
+        parent._children.Add(this);
+    }
+
+    internal void CopyLocalFrom(Transform source)
+    {
+        _localPosition = source._localPosition;
+        _localEuler = source._localEuler;
+        _localScale = source._localScale;
+    }
+}

@@ -1,0 +1,266 @@
+namespace Pondwhirl.Engine;
+
+/// <summary>
+/// Everything that lives in one running game: scene objects, components, sequences, tweens, physics,
+/// input and scenes. One tick of <see cref="Tick"/> runs, always in this order:
+/// <list type="number">
+/// <item>input: the host's queued pointer and key events become this tick's input state;</item>
+/// <item>start: Start of every active, enabled component that has not started yet;</item>
+/// <item>update: Update of every active, enabled component;</item>
+/// <item>sequences: timed sequences whose wait (next tick, seconds, condition) has ended;</item>
+/// <item>tweens and delayed calls;</item>
+/// <item>physics: FixedUpdate, one physics step, then the sequences waiting for it;</item>
+/// <item>late update;</item>
+/// <item>drawing point, then the sequences waiting for the end of the frame;</item>
+/// <item>end of tick: destroyed objects go, a requested scene loads.</item>
+/// </list>
+/// Within a phase, components run in creation order and sequences in start order.
+/// </summary>
+public sealed class World
+{
+    /// <summary>The running world. Game code reaches the engine through it; one world runs at a time.</summary>
+    public static World Current { get; private set; }
+
+    readonly List<GameObject> _roots = new();
+    readonly List<Component> _components = new();
+    readonly List<(EngineObject obj, double at)> _destroyQueue = new();
+    bool _componentsDirty;
+
+    internal SequenceRunner Sequences { get; }
+    internal TweenRunner TweenRunner { get; }
+    public PhysicsWorld Physics { get; }
+    public InputState Input { get; }
+    public SceneManager Scenes { get; }
+    public MediaLog Media { get; }
+    internal TickPhase Phase { get; private set; }
+
+    /// <summary>Screen size in pixels as the game sees it (the letterboxed portrait view).</summary>
+    public int ScreenWidth { get; set; } = 480;
+    public int ScreenHeight { get; set; } = 800;
+
+    /// <summary>Called at the drawing point of each tick; the desktop host draws from here.</summary>
+    public event Action DrawingPoint;
+
+    public World(int seed = 1)
+    {
+        Current = this;
+        Time.Reset();
+        Rng.Seed(seed);
+        Sequences = new SequenceRunner(this);
+        TweenRunner = new TweenRunner();
+        Physics = new PhysicsWorld();
+        Input = new InputState();
+        Scenes = new SceneManager(this);
+        Media = new MediaLog();
+    }
+
+    /// <summary>Makes this world the one game code talks to (tests that hold two worlds switch with it).</summary>
+    public void MakeCurrent() => Current = this;
+
+    public IReadOnlyList<GameObject> Roots => _roots;
+    internal void AddRoot(GameObject go) => _roots.Add(go);
+    internal void RemoveRoot(GameObject go) => _roots.Remove(go);
+    internal int RootIndex(GameObject go) => _roots.IndexOf(go);
+
+    internal void MoveRoot(GameObject go, int index)
+    {
+        _roots.Remove(go);
+        _roots.Insert(Math.Clamp(index, 0, _roots.Count), go);
+    }
+
+    internal void Register(Component c)
+    {
+        c.Traits = ComponentTraits.For(c.GetType());
+        _components.Add(c);
+    }
+
+    /// <summary>Every live component, in creation order.</summary>
+    public IReadOnlyList<Component> Components => _components;
+
+    /// <summary>Live components of a type, in creation order (allocates: for hosts and tests, not per tick).</summary>
+    public List<T> ComponentsOf<T>() where T : class
+    {
+        var list = new List<T>();
+        foreach (var c in _components) if (c is T t && !c.IsDestroyed) list.Add(t);
+        return list;
+    }
+
+    public GameObject FindObject(string name)
+    {
+        foreach (var root in _roots)
+        {
+            var found = FindIn(root.Transform, name);
+            if (found != null) return found;
+        }
+        return null;
+    }
+
+    static GameObject FindIn(Transform t, string name)
+    {
+        if (!t.GameObject.ActiveInHierarchy) return null;
+        if (t.Name == name) return t.GameObject;
+        for (int i = 0; i < t.ChildCount; i++)
+        {
+            var f = FindIn(t.GetChild(i), name);
+            if (f != null) return f;
+        }
+        return null;
+    }
+
+    /// <summary>Runs one logic tick of 1/60 s (times the time scale).</summary>
+    public void Tick()
+    {
+        Current = this;
+        Time.FrameCount++;
+        Time.DeltaTime = Time.TickSeconds * Time.TimeScale;
+        Time.GameTime += Time.DeltaTime;
+        Time.UnscaledTime += Time.TickSeconds;
+
+        Phase = TickPhase.Input;
+        Input.BeginTick();
+
+        Phase = TickPhase.Start;
+        int count = _components.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var c = _components[i];
+            if (c.Started || !c.Awoken || c.IsDestroyed || !c.IsActiveAndEnabled) continue;
+            c.Started = true;
+            if (c.Traits.HasStart) Guard(c, 0);
+        }
+
+        Phase = TickPhase.Update;
+        count = _components.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var c = _components[i];
+            if (c.Traits.HasUpdate && c.Started && c.IsActiveAndEnabled) Guard(c, 1);
+        }
+
+        Phase = TickPhase.Sequences;
+        Sequences.Resume(TickPhase.Sequences);
+
+        Phase = TickPhase.Tweens;
+        TweenRunner.Advance(Time.DeltaTime);
+
+        Phase = TickPhase.Physics;
+        count = _components.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var c = _components[i];
+            if (c.Traits.HasFixedUpdate && c.Started && c.IsActiveAndEnabled) Guard(c, 2);
+        }
+        Physics.Step(Time.DeltaTime);
+        Sequences.Resume(TickPhase.Physics);
+
+        Phase = TickPhase.LateUpdate;
+        count = _components.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var c = _components[i];
+            if (c.Traits.HasLateUpdate && c.Started && c.IsActiveAndEnabled) Guard(c, 3);
+        }
+
+        Phase = TickPhase.EndOfFrame;
+        DrawingPoint?.Invoke();
+        Sequences.Resume(TickPhase.EndOfFrame);
+
+        ProcessDestroyQueue();
+        Scenes.EndOfTick();
+        Sequences.Compact();
+        if (_componentsDirty) { _components.RemoveAll(c => c.IsDestroyed); _componentsDirty = false; }
+        Input.EndTick();
+        Phase = TickPhase.Idle;
+    }
+
+    /// <summary>Runs a lifecycle method; a fault in one component is logged and the tick goes on.</summary>
+    static void Guard(Component c, int which)
+    {
+        try
+        {
+            switch (which)
+            {
+                case 0: c.Start(); break;
+                case 1: c.Update(); break;
+                case 2: c.FixedUpdate(); break;
+                default: c.LateUpdate(); break;
+            }
+        }
+        catch (Exception e)
+        {
+            Log.Write($"{c.GetType().Name} on {c.Name} failed: {e}");
+        }
+    }
+
+    public void Destroy(EngineObject obj, float delay)
+    {
+        if (obj is null || obj.IsDestroyed) return;
+        _destroyQueue.Add((obj, Time.GameTime + Math.Max(0, delay)));
+    }
+
+    /// <summary>Destroys at once, without waiting for the end of the tick (scene unloads and tests).</summary>
+    public void DestroyImmediate(EngineObject obj)
+    {
+        if (obj is null || obj.IsDestroyed) return;
+        if (obj is GameObject go) DestroyObject(go);
+        else if (obj is Component c) DestroyComponent(c);
+    }
+
+    void ProcessDestroyQueue()
+    {
+        if (_destroyQueue.Count == 0) return;
+        for (int i = 0; i < _destroyQueue.Count; i++)
+        {
+            var (obj, at) = _destroyQueue[i];
+            if (at > Time.GameTime + 1e-6) continue;
+            _destroyQueue.RemoveAt(i--);
+            DestroyImmediate(obj);
+        }
+    }
+
+    void DestroyObject(GameObject go)
+    {
+        // Children go first so each sees its parent still standing in OnDestroy.
+        while (go.Transform.ChildCount > 0) DestroyObject(go.Transform.GetChild(go.Transform.ChildCount - 1).GameObject);
+        var list = go.ComponentList;
+        for (int i = 0; i < list.Count; i++) list[i].Deactivate();
+        for (int i = list.Count - 1; i >= 0; i--) EndComponent(list[i]);
+        list.Clear();
+        Tweens.Cancel(go);
+        go.Transform.DetachForDestroy();
+        go.IsDestroyed = true;
+    }
+
+    void DestroyComponent(Component c)
+    {
+        c.Deactivate();
+        EndComponent(c);
+        c.GameObject.Detach(c);
+    }
+
+    void EndComponent(Component c)
+    {
+        if (c.IsDestroyed) return;
+        Sequences.StopAll(c);
+        if (c.Awoken)
+        {
+            try { c.OnDestroy(); }
+            catch (Exception e) { Log.Write($"{c.GetType().Name}.OnDestroy failed: {e}"); }
+        }
+        c.IsDestroyed = true;
+        _componentsDirty = true;
+    }
+
+    /// <summary>Destroys every root that is not kept across scene loads.</summary>
+    internal void ClearScene()
+    {
+        foreach (var root in _roots.ToArray())
+            if (!root.Persistent) DestroyObject(root);
+        _destroyQueue.RemoveAll(d => d.obj.IsDestroyed);
+    }
+
+    /// <summary>Counts running sequences of a component (for tests and tools).</summary>
+    public int RunningSequences(Component host) => Sequences.RunningFor(host);
+    public int RunningSequenceCount => Sequences.Count;
+    public int RunningTweenCount => TweenRunner.Count;
+}

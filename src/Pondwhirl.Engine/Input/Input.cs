@@ -1,0 +1,111 @@
+using System.Numerics;
+
+namespace Pondwhirl.Engine;
+
+public enum TouchPhase { Began, Moved, Stationary, Ended, Canceled }
+
+public struct Touch
+{
+    public int FingerId;
+    public Vector2 Position;
+    public TouchPhase Phase;
+}
+
+/// <summary>
+/// Input of one tick, fed by the host. Events are queued between ticks and each tick takes them up to
+/// and including one button change, so a press and a release that arrive together land on two ticks
+/// and the game sees both. Screen positions are pixels of the game view, origin at the bottom left.
+/// </summary>
+public sealed class InputState
+{
+    enum EventKind { Down, Move, Up, Back, TouchBegin, TouchMove, TouchEnd, TouchCancel }
+
+    readonly Queue<(EventKind kind, Vector2 pos, int id)> _queue = new();
+    readonly List<Touch> _touches = new();
+
+    public bool ButtonDown { get; private set; }
+    public bool ButtonHeld { get; private set; }
+    public bool ButtonUp { get; private set; }
+    public bool BackKeyDown { get; private set; }
+    public Vector2 PointerPosition { get; private set; }
+    public int TouchCount => _touches.Count;
+    public Touch GetTouch(int index) => _touches[index];
+
+    public void QueuePointerDown(Vector2 screen) => _queue.Enqueue((EventKind.Down, screen, 0));
+    public void QueuePointerMove(Vector2 screen) => _queue.Enqueue((EventKind.Move, screen, 0));
+    public void QueuePointerUp(Vector2 screen) => _queue.Enqueue((EventKind.Up, screen, 0));
+    public void QueueBackKey() => _queue.Enqueue((EventKind.Back, default, 0));
+    public void QueueTouchBegin(int id, Vector2 screen) => _queue.Enqueue((EventKind.TouchBegin, screen, id));
+    public void QueueTouchMove(int id, Vector2 screen) => _queue.Enqueue((EventKind.TouchMove, screen, id));
+    public void QueueTouchEnd(int id, Vector2 screen) => _queue.Enqueue((EventKind.TouchEnd, screen, id));
+    public void QueueTouchCancel(int id, Vector2 screen) => _queue.Enqueue((EventKind.TouchCancel, screen, id));
+
+    public bool HasQueuedEvents => _queue.Count > 0;
+
+    internal void BeginTick()
+    {
+        ButtonDown = ButtonUp = BackKeyDown = false;
+        for (int i = 0; i < _touches.Count; i++)
+        {
+            var t = _touches[i];
+            t.Phase = TouchPhase.Stationary;
+            _touches[i] = t;
+        }
+        bool changed = false;
+        while (_queue.Count > 0 && !changed)
+        {
+            var (kind, pos, id) = _queue.Peek();
+            bool isChange = kind is EventKind.Down or EventKind.Up or EventKind.Back or EventKind.TouchBegin or EventKind.TouchEnd or EventKind.TouchCancel;
+            _queue.Dequeue();
+            switch (kind)
+            {
+                case EventKind.Down: PointerPosition = pos; ButtonDown = true; ButtonHeld = true; break;
+                case EventKind.Move: PointerPosition = pos; break;
+                case EventKind.Up: PointerPosition = pos; ButtonUp = true; ButtonHeld = false; break;
+                case EventKind.Back: BackKeyDown = true; break;
+                case EventKind.TouchBegin: _touches.Add(new Touch { FingerId = id, Position = pos, Phase = TouchPhase.Began }); break;
+                case EventKind.TouchMove: SetTouch(id, pos, TouchPhase.Moved); break;
+                case EventKind.TouchEnd: SetTouch(id, pos, TouchPhase.Ended); break;
+                case EventKind.TouchCancel: SetTouch(id, pos, TouchPhase.Canceled); break;
+            }
+            changed = isChange;
+        }
+    }
+
+    void SetTouch(int id, Vector2 pos, TouchPhase phase)
+    {
+        for (int i = 0; i < _touches.Count; i++)
+        {
+            if (_touches[i].FingerId != id) continue;
+            var t = _touches[i];
+            t.Position = pos;
+            // A begin and a move in one tick still reads as a begin.
+            if (!(t.Phase == TouchPhase.Began && phase == TouchPhase.Moved)) t.Phase = phase;
+            _touches[i] = t;
+            return;
+        }
+    }
+
+    internal void EndTick() => _touches.RemoveAll(t => t.Phase is TouchPhase.Ended or TouchPhase.Canceled);
+}
+
+/// <summary>The game's view of the running world's input.</summary>
+public static class Input
+{
+    static InputState S => World.Current.Input;
+
+    public static bool GetMouseButtonDown(int button) => button == 0 && S.ButtonDown;
+    public static bool GetMouseButton(int button) => button == 0 && S.ButtonHeld;
+    public static bool GetMouseButtonUp(int button) => button == 0 && S.ButtonUp;
+    public static Vector3 MousePosition => new(S.PointerPosition, 0);
+    public static int TouchCount => S.TouchCount;
+    public static Touch GetTouch(int index) => S.GetTouch(index);
+    public static bool BackKeyDown => S.BackKeyDown;
+}
+
+/// <summary>Size in pixels of the game view.</summary>
+public static class Screen
+{
+    public static int Width => World.Current.ScreenWidth;
+    public static int Height => World.Current.ScreenHeight;
+}
