@@ -169,7 +169,6 @@ public sealed class World
         Scenes.EndOfTick();
         Sequences.Compact();
         if (_componentsDirty) { _components.RemoveAll(c => c.IsDestroyed); _componentsDirty = false; }
-        Input.EndTick();
         Phase = TickPhase.Idle;
     }
 
