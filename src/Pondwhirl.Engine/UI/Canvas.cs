@@ -40,10 +40,25 @@ public sealed class Canvas : Component
     internal int Serial;
     static int _serials;
 
+    /// <summary>
+    /// Switching a screen-space canvas to WorldSpace leaves the screen's drive: the canvas then stands
+    /// at the world origin with a scale of 1 / <see cref="ReferencePixelsPerUnit"/>, ready to be placed.
+    /// </summary>
     public RenderMode RenderMode
     {
         get => _renderMode;
-        set { _renderMode = value; if (RectTransformOrNull != null) Fit(); }
+        set
+        {
+            if (_renderMode == value) return;
+            _renderMode = value;
+            if (RectTransformOrNull == null) return;
+            if (value == RenderMode.WorldSpace)
+            {
+                Transform.Position = Vector3.Zero;
+                Transform.LocalScale = new Vector3(1f / ReferencePixelsPerUnit, 1f / ReferencePixelsPerUnit, 1f);
+            }
+            else Fit();
+        }
     }
 
     /// <summary>Canvases of a higher order draw on top (among screen-space ones, or among the world's sprites).</summary>
