@@ -118,10 +118,10 @@ public sealed class Canvas : Component
 
     protected internal override void OnDisable() => EventSystem.For(GameObject.World).RemoveCanvas(this);
 
-    /// <summary>Makes a screen-space canvas cover the current screen; world-space canvases are left alone.</summary>
+    /// <summary>Makes a root screen-space canvas cover the current screen; world-space and nested canvases are left alone.</summary>
     internal void Fit()
     {
-        if (_renderMode != RenderMode.ScreenSpace) return;
+        if (_renderMode != RenderMode.ScreenSpace || !IsRootCanvas) return;
         var rt = RectTransform;
         float k = ScaleFactor;
         var size = new Vector2(MathF.Max(1, Screen.Width) / k, MathF.Max(1, Screen.Height) / k);

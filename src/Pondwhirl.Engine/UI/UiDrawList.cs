@@ -99,6 +99,9 @@ public sealed class UiDrawList
     public IReadOnlyList<UiDrawItem> Items => _items;
     public IReadOnlyList<UiCanvasBatch> Batches => _batches;
 
+    /// <summary>The batches without copying or boxing, for a renderer's loop.</summary>
+    public ReadOnlySpan<UiCanvasBatch> BatchSpan => CollectionsMarshal.AsSpan(_batches);
+
     /// <summary>The items without copying, for a renderer's loop.</summary>
     public ReadOnlySpan<UiDrawItem> ItemSpan => CollectionsMarshal.AsSpan(_items);
 

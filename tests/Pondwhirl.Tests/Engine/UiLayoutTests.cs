@@ -164,4 +164,21 @@ public class UiLayoutTests
         Assert.Equal(new Vector2(10, 20), rt.OffsetMin);
         Assert.Equal(new Vector2(-30, -40), rt.OffsetMax);
     }
+
+    [Fact]
+    public void A_canvas_inside_another_is_part_of_the_outer_one()
+    {
+        var host = new HeadlessHost();
+        var outer = ScreenCanvas("outer");
+        var panel = Centered("panel", outer, new(50, 0), new(200, 200));
+        var inner = panel.AddComponent<Canvas>();
+        ImageOn(Centered("icon", panel, Vector2.Zero, new(20, 20)));
+
+        Assert.False(inner.IsRootCanvas);
+        Assert.Equal(new Vector2(50, 0), panel.AnchoredPosition);
+        var drawn = host.UiDrawn();
+        Assert.Single(drawn.Batches);
+        Assert.Same(outer, drawn.Batches[0].Canvas);
+        AssertRect(new Rect(280, 390, 20, 20), drawn.Items.Single().Rect.Bounds);
+    }
 }
