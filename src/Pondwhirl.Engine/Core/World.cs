@@ -26,6 +26,7 @@ public sealed class World
     readonly List<Component> _components = new();
     readonly List<(EngineObject obj, double at)> _destroyQueue = new();
     bool _componentsDirty;
+    long _created;
 
     internal SequenceRunner Sequences { get; }
     internal TweenRunner TweenRunner { get; }
@@ -75,6 +76,7 @@ public sealed class World
     internal void Register(Component c)
     {
         c.Traits = ComponentTraits.For(c.GetType());
+        c.CreationIndex = ++_created;
         _components.Add(c);
     }
 
@@ -174,7 +176,6 @@ public sealed class World
         Scenes.EndOfTick();
         Sequences.Compact();
         if (_componentsDirty) { _components.RemoveAll(c => c.IsDestroyed); _componentsDirty = false; }
-        Input.EndTick();
         Phase = TickPhase.Idle;
     }
 
