@@ -71,26 +71,29 @@ public sealed class SqliteStore : IKeyValueStore, IDisposable
     {
         path = Path.GetFullPath(path);
         var store = new SqliteStore(path);
-        string damage;
-        try
+        string damage = ForeignContent(path);
+        if (damage == null)
         {
-            store.Connect();
-            return store;
-        }
-        catch (SqliteException e) when (IsDamage(e))
-        {
-            damage = e.Message;
-        }
-        catch (DamagedFileException e)
-        {
-            damage = e.Message;
-        }
-        catch (Exception e)
-        {
-            // A locked, unreadable or read-only file may hold good progress: leave it where it is.
-            store.Abandon();
-            Log.Write($"Progress can't be saved this session: {path} could not be opened ({e.Message}).");
-            return store;
+            try
+            {
+                store.Connect();
+                return store;
+            }
+            catch (SqliteException e) when (IsDamage(e))
+            {
+                damage = e.Message.TrimEnd('.');
+            }
+            catch (DamagedFileException e)
+            {
+                damage = e.Message.TrimEnd('.');
+            }
+            catch (Exception e)
+            {
+                // A locked, unreadable or read-only file may hold good progress: leave it where it is.
+                store.Abandon();
+                Log.Write($"Progress can't be saved this session: {path} could not be opened ({e.Message}).");
+                return store;
+            }
         }
 
         store.Abandon();
@@ -118,6 +121,28 @@ public sealed class SqliteStore : IKeyValueStore, IDisposable
         return store;
     }
 
+    /// <summary>
+    /// Why the file is plainly not a database, or null. Looked at before SQLite opens it, because
+    /// SQLite, on closing a file it could not read, deletes the journal files beside it, and those
+    /// belong with the damaged file.
+    /// </summary>
+    static string ForeignContent(string path)
+    {
+        try
+        {
+            using var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+            if (file.Length == 0) return null; // SQLite's own reading of an empty file: a new database
+            Span<byte> header = stackalloc byte[16];
+            int read = file.ReadAtLeast(header, header.Length, throwOnEndOfStream: false);
+            return read == header.Length && header.SequenceEqual("SQLite format 3\0"u8) ? null : "it does not begin like a database file";
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Missing (a first launch) or unreadable: SQLite creates it or says what is wrong.
+            return null;
+        }
+    }
+
     static bool IsDamage(SqliteException e) =>
         e.SqliteErrorCode is SqliteError or SqliteCorrupt or SqliteNotADatabase;
 
@@ -136,8 +161,6 @@ public sealed class SqliteStore : IKeyValueStore, IDisposable
         _connection.Open();
 
         Execute($"PRAGMA busy_timeout = {BusyTimeoutMilliseconds}");
-        Execute("PRAGMA journal_mode = WAL");
-        Execute("PRAGMA synchronous = NORMAL");
 
         // A file can open and still be cut short or scrambled inside; the check reads every page once,
         // which for a table of a few hundred small rows is nothing.
@@ -166,6 +189,10 @@ public sealed class SqliteStore : IKeyValueStore, IDisposable
         _valueParameter = _upsert.Parameters.Add("$value", SqliteType.Integer);
         // Preparing now turns a table whose key is not unique into a damaged file at open, not a failed write later.
         _upsert.Prepare();
+
+        // Only a file found usable is switched to the write-ahead journal, so a damaged one is moved aside untouched.
+        Execute("PRAGMA journal_mode = WAL");
+        Execute("PRAGMA synchronous = NORMAL");
     }
 
     void Disconnect()
@@ -214,6 +241,12 @@ public sealed class SqliteStore : IKeyValueStore, IDisposable
     public int GetInt(string key, int defaultValue = 0)
     {
         lock (_gate) return _values.TryGetValue(key, out var v) ? v : defaultValue;
+    }
+
+    /// <summary>A copy of every value, for tools that list the store.</summary>
+    public Dictionary<string, int> Snapshot()
+    {
+        lock (_gate) return new Dictionary<string, int>(_values, StringComparer.Ordinal);
     }
 
     public bool HasKey(string key)

@@ -54,7 +54,15 @@ public sealed class BenchVerb : Verb
         if (selected.Count == 0) throw new UsageException($"No benchmark matches \"{only}\".");
 
         var results = new List<BenchResult>();
-        foreach (var bench in selected) results.Add(TickMeter.Measure(bench, warmup, ticks));
+        try
+        {
+            foreach (var bench in selected) results.Add(TickMeter.Measure(bench, warmup, ticks));
+        }
+        catch (BenchSceneException e)
+        {
+            error.WriteLine(e.Message);
+            return ExitCode.Fault;
+        }
 
         bool optimized = TickMeter.EngineOptimized;
         bool met = results.TrueForAll(r => r.TargetsMet);

@@ -49,7 +49,7 @@ public static class TickMeter
         {
             for (int i = 0; i < warmupTicks; i++) bench.Tick();
             var problem = bench.Check();
-            if (problem != null) throw new InvalidOperationException($"The {bench.Name} benchmark is not measuring what it should: {problem}.");
+            if (problem != null) throw new BenchSceneException($"The {bench.Name} benchmark is not measuring what it should: {problem}.");
 
             GC.Collect();
             GC.WaitForPendingFinalizers();
@@ -81,3 +81,6 @@ public static class TickMeter
         }
     }
 }
+
+/// <summary>A benchmark whose scene, after warm-up, is not the one it means to measure.</summary>
+public sealed class BenchSceneException(string message) : Exception(message);
