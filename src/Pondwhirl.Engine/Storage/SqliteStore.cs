@@ -102,12 +102,19 @@ public sealed class SqliteStore : IKeyValueStore, IDisposable
         {
             aside = MoveAside(path, clock());
         }
+        catch (FileNotFoundException) when (!File.Exists(path))
+        {
+            // Another game process found the same damage and moved the file first.
+            aside = null;
+        }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Write($"Progress file {path} is damaged ({damage}) and could not be moved aside ({e.Message}); progress can't be saved this session.");
             return store;
         }
-        Log.Write($"Progress file {path} is damaged ({damage}); moved it to {aside} and started a fresh one.");
+        Log.Write(aside != null
+            ? $"Progress file {path} is damaged ({damage}); moved it to {aside} and started a fresh one."
+            : $"Progress file {path} is damaged ({damage}); another game process moved it aside first, so a fresh one starts.");
 
         try
         {

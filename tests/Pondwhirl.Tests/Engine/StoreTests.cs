@@ -198,17 +198,21 @@ public sealed class StoreTests : IDisposable
     [Fact]
     public void Two_game_processes_writing_at_once_both_succeed()
     {
-        const int perProcess = 150;
+        const int perProcess = 1000;
         using var first = StoreWriter.Start(DbPath);
         using var second = StoreWriter.Start(DbPath);
-        // Both get all their lines before either has finished, so their writes overlap.
+        // Once both have the file open and have written once, each gets a long run of writes at the same moment.
+        first.Send(["first-ready=1"]);
+        second.Send(["second-ready=1"]);
+        Assert.Equal("first-ready=1", first.ReadConfirmation());
+        Assert.Equal("second-ready=1", second.ReadConfirmation());
         first.Send(Enumerable.Range(0, perProcess).Select(i => $"first-{i}={i}"));
         second.Send(Enumerable.Range(0, perProcess).Select(i => $"second-{i}={i}"));
         first.CloseInput();
         second.CloseInput();
 
-        Assert.Equal(0, first.WaitForExit());
-        Assert.Equal(0, second.WaitForExit());
+        Assert.Equal(perProcess, first.WaitForExit().Length);
+        Assert.Equal(perProcess, second.WaitForExit().Length);
 
         using var store = OpenStore();
         for (int i = 0; i < perProcess; i++)
@@ -306,12 +310,15 @@ public sealed class StoreTests : IDisposable
 
         public void CloseInput() => _process.StandardInput.Close();
 
-        public int WaitForExit()
+        /// <summary>Waits for the end of a writer whose input is closed; answers the confirmations it printed since the last read.</summary>
+        public string[] WaitForExit()
         {
+            var confirmations = _process.StandardOutput.ReadToEndAsync();
             var errors = _process.StandardError.ReadToEndAsync();
             Assert.True(_process.WaitForExit(Patience), "the writer did not finish in time");
             Assert.Equal("", errors.Result);
-            return _process.ExitCode;
+            Assert.Equal(0, _process.ExitCode);
+            return confirmations.Result.Split('\n', StringSplitOptions.RemoveEmptyEntries);
         }
 
         public void KillHard()
