@@ -18,6 +18,9 @@ public abstract class Component : EngineObject
     internal int CoroutineCount;
     internal ComponentTraits Traits;
 
+    /// <summary>Creation number within the world: the last tie-break of every ordering.</summary>
+    public long CreationIndex { get; internal set; }
+
     public GameObject GameObject { get; internal set; }
     public Transform Transform => GameObject.Transform;
 

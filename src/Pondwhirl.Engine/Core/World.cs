@@ -25,6 +25,7 @@ public sealed class World
     readonly List<Component> _components = new();
     readonly List<(EngineObject obj, double at)> _destroyQueue = new();
     bool _componentsDirty;
+    long _created;
 
     internal SequenceRunner Sequences { get; }
     internal TweenRunner TweenRunner { get; }
@@ -71,6 +72,7 @@ public sealed class World
     internal void Register(Component c)
     {
         c.Traits = ComponentTraits.For(c.GetType());
+        c.CreationIndex = ++_created;
         _components.Add(c);
     }
 
@@ -169,7 +171,6 @@ public sealed class World
         Scenes.EndOfTick();
         Sequences.Compact();
         if (_componentsDirty) { _components.RemoveAll(c => c.IsDestroyed); _componentsDirty = false; }
-        Input.EndTick();
         Phase = TickPhase.Idle;
     }
 

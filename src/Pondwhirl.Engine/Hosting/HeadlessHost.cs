@@ -78,13 +78,14 @@ public sealed class HeadlessHost
     }
 }
 
-/// <summary>The order in which sprites are drawn: sorting order, then far (large z) before near.</summary>
+/// <summary>The order in which sprites are drawn: sorting order, then far (large z) before near, then creation.</summary>
 public static class DrawOrder
 {
     public static int CompareSprites(SpriteRenderer a, SpriteRenderer b)
     {
         int c = a.SortingOrder.CompareTo(b.SortingOrder);
         if (c != 0) return c;
-        return b.Transform.Position.Z.CompareTo(a.Transform.Position.Z);
+        c = b.Transform.Position.Z.CompareTo(a.Transform.Position.Z);
+        return c != 0 ? c : a.CreationIndex.CompareTo(b.CreationIndex);
     }
 }

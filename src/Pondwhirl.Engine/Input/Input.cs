@@ -12,9 +12,9 @@ public struct Touch
 }
 
 /// <summary>
-/// Input of one tick, fed by the host. Events are queued between ticks and each tick takes them up to
-/// and including one button change, so a press and a release that arrive together land on two ticks
-/// and the game sees both. Screen positions are pixels of the game view, origin at the bottom left.
+/// Input of one tick, fed by the host. Events are queued between ticks and each tick takes either the moves up to
+/// the next button change or that one change, so a press, a drag and a release that arrive together land
+/// on three ticks and the game sees each. Screen positions are pixels of the game view, origin at the bottom left.
 /// </summary>
 public sealed class InputState
 {
@@ -45,18 +45,23 @@ public sealed class InputState
     internal void BeginTick()
     {
         ButtonDown = ButtonUp = BackKeyDown = false;
+        // A touch that ended was seen for one tick; now it goes.
+        _touches.RemoveAll(t => t.Phase is TouchPhase.Ended or TouchPhase.Canceled);
         for (int i = 0; i < _touches.Count; i++)
         {
             var t = _touches[i];
             t.Phase = TouchPhase.Stationary;
             _touches[i] = t;
         }
-        bool changed = false;
-        while (_queue.Count > 0 && !changed)
+        bool moved = false;
+        while (_queue.Count > 0)
         {
             var (kind, pos, id) = _queue.Peek();
             bool isChange = kind is EventKind.Down or EventKind.Up or EventKind.Back or EventKind.TouchBegin or EventKind.TouchEnd or EventKind.TouchCancel;
+            // Moves ahead of a change get a tick of their own, so a drag is seen before its release.
+            if (isChange && moved) break;
             _queue.Dequeue();
+            moved |= !isChange;
             switch (kind)
             {
                 case EventKind.Down: PointerPosition = pos; ButtonDown = true; ButtonHeld = true; break;
@@ -68,7 +73,7 @@ public sealed class InputState
                 case EventKind.TouchEnd: SetTouch(id, pos, TouchPhase.Ended); break;
                 case EventKind.TouchCancel: SetTouch(id, pos, TouchPhase.Canceled); break;
             }
-            changed = isChange;
+            if (isChange) break;
         }
     }
 
@@ -86,7 +91,6 @@ public sealed class InputState
         }
     }
 
-    internal void EndTick() => _touches.RemoveAll(t => t.Phase is TouchPhase.Ended or TouchPhase.Canceled);
 }
 
 /// <summary>The game's view of the running world's input.</summary>
