@@ -59,6 +59,8 @@ public static class ArrowTemplate
         arrow.startPoint = startPoint;
         arrow.LoadedPosition = loadedPosition;
         guide.SetActive(true);
+        // The guide shows only while the player aims.
+        arrow.SetHighlightVisible(false);
         return arrow;
     }
 }
