@@ -4,7 +4,7 @@ using Pondwhirl.Engine;
 
 namespace Pondwhirl.Game;
 
-// Temporary: the members of helper-exit the controller calls, until they land.
+// Temporary: the members of helper-exit the controller and the board call, until they land. Delete on merge.
 public partial class GameSceneController : Component
 {
     public Button PauseButton;
@@ -12,10 +12,13 @@ public partial class GameSceneController : Component
 
 public partial class GameplayController
 {
-    public void AnnounceDefeated()
+    public void AnnounceVictory()
     {
+        if (GlobalData.gameMode != GameMode.PUZZLE_MODE) return;
         gameEnded = true;
     }
+
+    public void AnnounceDefeated() => gameEnded = true;
 
     public IEnumerator Appear10MoveLeftPopup()
     {
@@ -26,12 +29,22 @@ public partial class GameplayController
 
 public partial class Bubble
 {
+    public void DisconnectBubble(bool isKilled)
+    {
+        foreach (var n in linkedBubbles)
+            if (n != null) n.linkedBubbles.Remove(this);
+    }
+
+    public void PlayHitAnim(Vector3 newBallPos) { }
+
+    public void ActiveDeath() { }
+
     public IEnumerator Move()
     {
         while (isMoving)
         {
             Transform.Position += new Vector3(velocity.X, velocity.Y, 0);
-            var r = motionDelegate?.Invoke(Transform.Position, this) ?? 0;
+            int r = motionDelegate?.Invoke(Transform.Position, this) ?? 0;
             var p = Transform.Position;
             if (r == 1) { velocity.X = -velocity.X; Transform.Position = new Vector3(GameplayController.LeftWall + BUBBLE_RADIUS * 0.5f, p.Y, p.Z); }
             if (r == 2) { velocity.X = -velocity.X; Transform.Position = new Vector3(GameplayController.RightWall - BUBBLE_RADIUS * 0.5f, p.Y, p.Z); }
