@@ -22,6 +22,8 @@ public partial class GameplayController
     public Bubble _postWaitingBubble;
     public int AddedShootBubble;
     public BottleController bottles;
+    public int state;
+    public int State { get => state; set => state = value; }
 
     public void AddBubbleToKillList(Bubble b)
     {

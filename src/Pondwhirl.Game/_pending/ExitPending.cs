@@ -13,7 +13,11 @@ public partial class Bubble
 
     public void PlayHitAnim(Vector3 newBallPos) { }
 
-    public void ActiveDeath() { }
+    public void ActiveDeath()
+    {
+        if (gameplayController.gameEnded) return;
+        gameplayController.gameEnded = true;
+    }
 }
 
 public partial class GameplayController
@@ -22,7 +26,12 @@ public partial class GameplayController
     {
         if (GlobalData.gameMode != GameMode.PUZZLE_MODE) return;
         gameEnded = true;
+        State = 5;
     }
 
-    public void AnnounceDefeated() => gameEnded = true;
+    public void AnnounceDefeated()
+    {
+        gameEnded = true;
+        State = 4;
+    }
 }
