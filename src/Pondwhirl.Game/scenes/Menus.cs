@@ -23,17 +23,13 @@ public static class Menus
     public const string StarOff = "ui/star-off";
     public const string Coin = "ui/coin";
     public const string IconPause = "ui/icon/pause";
-    public const string IconPlay = "ui/icon/play";
-    public const string IconReplay = "ui/icon/replay";
-    public const string IconMap = "ui/icon/map";
-    public const string IconNext = "ui/icon/next";
     public const string IconClose = "ui/icon/close";
 
     /// <summary>Every sprite key the menus show, each once: the list the art catalogue paints.</summary>
     public static readonly IReadOnlyList<string> SpriteKeys = new[]
     {
         Panel, DarkPanel, Button, GreenButton, TealButton, RoundButton, White, StarOn, StarOff, Coin,
-        IconPause, IconPlay, IconReplay, IconMap, IconNext, IconClose,
+        IconPause, IconClose,
     };
 
     /// <summary>The menu layer draws over the field, the launcher and the banner.</summary>
