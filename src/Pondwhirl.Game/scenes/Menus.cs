@@ -57,8 +57,6 @@ public static class Menus
         scene.gamePlayController = controller;
         if (controller != null) controller.gameSceneController = scene;
 
-        scene.PopupBackground = Backdrop(hud.Transform, "PopupBackground");
-
         var pause = Element("PauseButton", hud.Transform, new Vector2(1, 1), new Vector2(1, 1), new Vector2(1, 1), new Vector2(-12, -12), new Vector2(64, 64));
         ImageOn(pause, RoundButton);
         Icon(pause, IconPause, 36);
@@ -68,6 +66,8 @@ public static class Menus
         pauseButton.OnClick += scene.PauseButtonAction;
         scene.PauseButton = pauseButton;
 
+        // The backdrop comes after the pause button, so it dims the button too.
+        scene.PopupBackground = Backdrop(hud.Transform, "PopupBackground");
         scene.shop = BuildStore(hud.Transform);
         return scene;
     }
