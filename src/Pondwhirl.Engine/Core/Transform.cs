@@ -158,6 +158,8 @@ public sealed class Transform
             LocalScale = new Vector3(SafeDiv(worldScale.X, ps.X), SafeDiv(worldScale.Y, ps.Y), SafeDiv(worldScale.Z, ps.Z));
         }
         Version++;
+        // A UI rectangle re-reads its anchors against the new parent's rectangle.
+        GameObject.GetComponent<RectTransform>()?.ParentChanged(worldPositionStays);
         GameObject.RefreshActive();
     }
 

@@ -4,7 +4,8 @@ namespace Pondwhirl.Engine;
 /// Everything that lives in one running game: scene objects, components, sequences, tweens, physics,
 /// input and scenes. One tick of <see cref="Tick"/> runs, always in this order:
 /// <list type="number">
-/// <item>input: the host's queued pointer and key events become this tick's input state;</item>
+/// <item>input: the host's queued pointer and key events become this tick's input state, then the
+/// user interface turns the pointer into its events (presses, drags, clicks; see <see cref="EventSystem"/>);</item>
 /// <item>start: Start of every active, enabled component that has not started yet;</item>
 /// <item>update: Update of every active, enabled component;</item>
 /// <item>sequences: timed sequences whose wait (next tick, seconds, condition) has ended;</item>
@@ -34,6 +35,9 @@ public sealed class World
     public SceneManager Scenes { get; }
     public MediaLog Media { get; }
     internal TickPhase Phase { get; private set; }
+
+    /// <summary>The user interface's input pass; made when the first canvas of this world appears.</summary>
+    internal EventSystem Ui;
 
     /// <summary>Screen size in pixels as the game sees it (the letterboxed portrait view).</summary>
     public int ScreenWidth { get; set; } = 480;
@@ -120,6 +124,7 @@ public sealed class World
 
         Phase = TickPhase.Input;
         Input.BeginTick();
+        Ui?.ProcessInput();
 
         Phase = TickPhase.Start;
         int count = _components.Count;

@@ -1,0 +1,134 @@
+namespace Pondwhirl.Engine;
+
+/// <summary>
+/// Something a canvas draws in its element's rectangle. Drawn colour = Color, times the tint of the
+/// button or toggle that owns it, with the alpha of every enclosing <see cref="CanvasGroup"/> multiplied
+/// in. A graphic with RaycastTarget set catches the pointer over its rectangle (even when fully
+/// transparent), which is how hit testing finds buttons.
+/// </summary>
+public abstract class Graphic : Component, IAlphaTarget
+{
+    public Color Color = Color.White;
+    public bool RaycastTarget = true;
+
+    // The button or toggle whose state tints or hides this graphic.
+    internal Selectable Owner;
+
+    public float Alpha { get => Color.A; set => Color.A = value; }
+
+    RectTransform _rect;
+
+    public RectTransform RectTransform
+    {
+        get
+        {
+            if (_rect == null) _rect = GetComponent<RectTransform>() ?? AddComponent<RectTransform>();
+            return _rect;
+        }
+    }
+
+    protected internal override void Awake() => _ = RectTransform;
+
+    /// <summary>Color with the owner's state applied (group alpha not included).</summary>
+    public Color StateColor
+    {
+        get
+        {
+            var c = Color;
+            if (Owner != null && Owner.IsActiveAndEnabled) Owner.Modulate(this, ref c);
+            return c;
+        }
+    }
+}
+
+/// <summary>Where text sits in its rectangle.</summary>
+public enum TextAnchor
+{
+    UpperLeft, UpperCenter, UpperRight,
+    MiddleLeft, MiddleCenter, MiddleRight,
+    LowerLeft, LowerCenter, LowerRight,
+}
+
+/// <summary>A line or block of text drawn in its rectangle with the system font.</summary>
+public sealed class Label : Graphic
+{
+    public string Text = "";
+    /// <summary>Height of a line in canvas units.</summary>
+    public float FontSize = 24f;
+    public TextAnchor Alignment = TextAnchor.MiddleCenter;
+    /// <summary>Breaks lines at the rectangle's width; otherwise a line runs on past it.</summary>
+    public bool Wrap = true;
+    public bool Bold;
+    /// <summary>A one-pixel outline around the letters in OutlineColor.</summary>
+    public bool Outline;
+    public Color OutlineColor = new(0, 0, 0, 0.8f);
+    /// <summary>A soft drop shadow below and to the right of the letters.</summary>
+    public bool Shadow;
+}
+
+public enum FillMethod
+{
+    /// <summary>Fills from the left (FillOrigin 0) or the right (1).</summary>
+    Horizontal,
+    /// <summary>Fills from the bottom (FillOrigin 0) or the top (1).</summary>
+    Vertical,
+    /// <summary>A pie from the bottom (FillOrigin 0), right (1), top (2) or left (3), clockwise or not.</summary>
+    Radial360,
+}
+
+/// <summary>
+/// A picture (a sprite key the art paints; none means a plain colour rectangle) stretched over its
+/// rectangle, shown up to its FillAmount (1 by default, the whole picture).
+/// </summary>
+public sealed class Image : Graphic, IFillTarget
+{
+    public string Sprite;
+    public FillMethod FillMethod = FillMethod.Horizontal;
+    public int FillOrigin;
+    public bool FillClockwise = true;
+    /// <summary>Keeps the picture's proportions inside the rectangle instead of stretching it.</summary>
+    public bool PreserveAspect;
+
+    float _fillAmount = 1f;
+
+    /// <summary>How much of the picture shows, from 0 to 1; values outside are clamped.</summary>
+    public float FillAmount
+    {
+        get => _fillAmount;
+        set => _fillAmount = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);
+    }
+}
+
+/// <summary>
+/// Applies to every graphic and control below it: Alpha multiplies the drawn alpha, Interactable false
+/// makes controls ignore the pointer, BlocksRaycasts false makes graphics let the pointer through.
+/// Groups nest by multiplying alpha and and-ing the two flags.
+/// </summary>
+public sealed class CanvasGroup : Component, IAlphaTarget
+{
+    float _alpha = 1f;
+
+    public float Alpha { get => _alpha; set => _alpha = Math.Clamp(value, 0f, 1f); }
+    public bool Interactable = true;
+    public bool BlocksRaycasts = true;
+
+    /// <summary>Whether the groups above and on an object let controls react.</summary>
+    public static bool AllowsInteraction(GameObject go)
+    {
+        for (var t = go.Transform; t != null; t = t.Parent)
+        {
+            var g = t.GameObject.GetComponent<CanvasGroup>();
+            if (g != null && g.IsActiveAndEnabled && !g.Interactable) return false;
+        }
+        return true;
+    }
+}
+
+/// <summary>Clips the drawing and the hit testing of everything below it to its rectangle.</summary>
+public sealed class RectMask : Component
+{
+    protected internal override void Awake()
+    {
+        if (GetComponent<RectTransform>() == null) AddComponent<RectTransform>();
+    }
+}

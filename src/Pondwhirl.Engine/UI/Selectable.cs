@@ -1,0 +1,136 @@
+namespace Pondwhirl.Engine;
+
+public enum SelectionState { Normal, Pressed, Disabled }
+
+/// <summary>
+/// A control that reacts to the pointer: it is interactable when its own flag is set, it is active and
+/// enabled, and no enclosing <see cref="CanvasGroup"/> has Interactable off. Its target graphic (by
+/// default the graphic on its own object) is tinted by its state: NormalColor, PressedColor while
+/// pressed with the pointer over it, DisabledColor when not interactable.
+/// </summary>
+public abstract class Selectable : Component, IPointerDownHandler, IPointerUpHandler
+{
+    public bool Interactable = true;
+    public Color NormalColor = Color.White;
+    public Color PressedColor = new(0.78f, 0.78f, 0.78f, 1f);
+    public Color DisabledColor = new(0.78f, 0.78f, 0.78f, 0.5f);
+
+    Graphic _targetGraphic;
+    bool _pointerDown;
+
+    /// <summary>The graphic tinted by the control's state.</summary>
+    public Graphic TargetGraphic
+    {
+        get => _targetGraphic;
+        set
+        {
+            if (_targetGraphic != null && _targetGraphic.Owner == this) _targetGraphic.Owner = null;
+            _targetGraphic = value;
+            if (value != null) value.Owner = this;
+        }
+    }
+
+    protected internal override void Awake()
+    {
+        if (_targetGraphic == null) TargetGraphic = GetComponent<Graphic>();
+    }
+
+    protected internal override void OnDisable() => _pointerDown = false;
+
+    public bool IsInteractable() => Interactable && IsActiveAndEnabled && CanvasGroup.AllowsInteraction(GameObject);
+
+    /// <summary>Pressed on this control and the pointer is still over it.</summary>
+    public bool IsPressed
+    {
+        get
+        {
+            if (!_pointerDown || !IsInteractable()) return false;
+            var ui = GameObject.World.Ui;
+            return ui != null && ui.IsPointerOver(GameObject);
+        }
+    }
+
+    public SelectionState State => !IsInteractable() ? SelectionState.Disabled : IsPressed ? SelectionState.Pressed : SelectionState.Normal;
+
+    public Color CurrentTint => State switch
+    {
+        SelectionState.Disabled => DisabledColor,
+        SelectionState.Pressed => PressedColor,
+        _ => NormalColor,
+    };
+
+    /// <summary>Applies the control's state to one of its graphics.</summary>
+    internal virtual void Modulate(Graphic g, ref Color c)
+    {
+        if (g == _targetGraphic) c *= CurrentTint;
+    }
+
+    public virtual void OnPointerDown(PointerEventData e)
+    {
+        if (IsInteractable()) _pointerDown = true;
+    }
+
+    public virtual void OnPointerUp(PointerEventData e) => _pointerDown = false;
+}
+
+/// <summary>A control that runs OnClick when pressed and released over it.</summary>
+public sealed class Button : Selectable, IPointerClickHandler
+{
+    public event Action OnClick;
+
+    public void OnPointerClick(PointerEventData e)
+    {
+        if (IsInteractable()) OnClick?.Invoke();
+    }
+
+    /// <summary>Runs the click actions as a click would, when the button is interactable.</summary>
+    public void Click()
+    {
+        if (IsInteractable()) OnClick?.Invoke();
+    }
+}
+
+/// <summary>An on/off control: a click flips IsOn, the checkmark graphic shows only while it is on.</summary>
+public sealed class Toggle : Selectable, IPointerClickHandler
+{
+    bool _isOn = true;
+    Graphic _checkmark;
+
+    public event Action<bool> OnValueChanged;
+
+    public Graphic Checkmark
+    {
+        get => _checkmark;
+        set
+        {
+            if (_checkmark != null && _checkmark.Owner == this) _checkmark.Owner = null;
+            _checkmark = value;
+            if (value != null) value.Owner = this;
+        }
+    }
+
+    /// <summary>Setting a new value runs OnValueChanged.</summary>
+    public bool IsOn
+    {
+        get => _isOn;
+        set
+        {
+            if (_isOn == value) return;
+            _isOn = value;
+            OnValueChanged?.Invoke(value);
+        }
+    }
+
+    public void SetIsOnWithoutNotify(bool value) => _isOn = value;
+
+    public void OnPointerClick(PointerEventData e)
+    {
+        if (IsInteractable()) IsOn = !IsOn;
+    }
+
+    internal override void Modulate(Graphic g, ref Color c)
+    {
+        base.Modulate(g, ref c);
+        if (g == _checkmark && !_isOn) c.A = 0;
+    }
+}

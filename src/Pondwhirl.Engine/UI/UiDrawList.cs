@@ -1,0 +1,278 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+
+namespace Pondwhirl.Engine;
+
+/// <summary>Four corners of a drawn rectangle in screen pixels (origin bottom left, y up).</summary>
+public struct UiQuad
+{
+    public Vector2 BottomLeft, TopLeft, TopRight, BottomRight;
+
+    /// <summary>Inside or on the edge of the (convex) quad.</summary>
+    public readonly bool Contains(Vector2 p)
+    {
+        float a = Cross(BottomLeft, TopLeft, p), b = Cross(TopLeft, TopRight, p);
+        float c = Cross(TopRight, BottomRight, p), d = Cross(BottomRight, BottomLeft, p);
+        bool anyNeg = a < 0 || b < 0 || c < 0 || d < 0;
+        bool anyPos = a > 0 || b > 0 || c > 0 || d > 0;
+        if (anyNeg && anyPos) return false;
+        // A degenerate quad (zero width or height) holds nothing.
+        return anyNeg || anyPos;
+    }
+
+    static float Cross(Vector2 a, Vector2 b, Vector2 p) => (b.X - a.X) * (p.Y - a.Y) - (b.Y - a.Y) * (p.X - a.X);
+
+    public readonly Vector2 Center => (BottomLeft + TopLeft + TopRight + BottomRight) * 0.25f;
+    public readonly Rect Bounds => Rect.Bounds(BottomLeft, TopLeft, TopRight, BottomRight);
+}
+
+public enum UiDrawKind { Image, Label }
+
+/// <summary>
+/// One graphic to draw, with everything resolved: where (screen pixels), what colour (state tint and
+/// group alpha applied), which picture or text, and the clip rectangle of enclosing masks.
+/// </summary>
+public struct UiDrawItem
+{
+    public UiDrawKind Kind;
+    public Graphic Graphic;
+    /// <summary>The element's whole rectangle.</summary>
+    public UiQuad Rect;
+    /// <summary>The part to draw: the whole rectangle, or for a horizontal or vertical fill the filled part.</summary>
+    public UiQuad Quad;
+    /// <summary>The part of the picture that maps onto Quad, in 0..1 with y up (0,0 to 1,1 when whole).</summary>
+    public Vector2 UvMin, UvMax;
+    public Color Color;
+    /// <summary>True when some enclosing mask clips the item to ClipRect (screen pixels).</summary>
+    public bool Clipped;
+    public Rect ClipRect;
+    /// <summary>The pointer stops here: a raycast target under groups that block.</summary>
+    public bool BlocksPointer;
+
+    // Images. A Radial360 fill is left to the renderer: Quad is then the whole rectangle.
+    public string Sprite;
+    public FillMethod FillMethod;
+    public float FillAmount;
+    public int FillOrigin;
+    public bool FillClockwise;
+    public bool PreserveAspect;
+
+    // Labels. FontSize is in screen pixels.
+    public string Text;
+    public float FontSize;
+    public TextAnchor Alignment;
+    public bool Wrap, Bold, Outline, Shadow;
+    public Color OutlineColor;
+
+    public readonly bool IsVisible => Color.A > 0 && (Kind != UiDrawKind.Label || !string.IsNullOrEmpty(Text)) && (Kind != UiDrawKind.Image || FillAmount > 0);
+}
+
+/// <summary>The items of one root canvas, a run of <see cref="UiDrawList.Items"/>.</summary>
+public struct UiCanvasBatch
+{
+    public Canvas Canvas;
+    public RenderMode RenderMode;
+    public int SortingOrder;
+    public int Start;
+    public int Count;
+}
+
+/// <summary>
+/// What the UI looks like now, in drawing order, for a host to draw: <see cref="Build"/> walks every
+/// active root canvas and lists its graphics. Batches come in drawing order: world-space canvases
+/// first (by sorting order; the renderer draws each among the world's sprites, after the sprites of
+/// its order), then screen-space canvases by sorting order, drawn over the world. Within a canvas,
+/// items are in hierarchy order, parents before children and earlier siblings before later ones; equal
+/// sorting orders keep the order the canvases were created in. Inactive objects and disabled graphics
+/// are left out; fully transparent ones are listed (they still catch the pointer) and
+/// <see cref="UiDrawItem.IsVisible"/> tells the renderer to skip them. The lists are reused from one
+/// build to the next, so building every frame allocates nothing once they have grown.
+/// </summary>
+public sealed class UiDrawList
+{
+    readonly List<UiDrawItem> _items = new();
+    readonly List<UiCanvasBatch> _batches = new();
+    readonly List<Canvas> _sorted = new();
+
+    public IReadOnlyList<UiDrawItem> Items => _items;
+    public IReadOnlyList<UiCanvasBatch> Batches => _batches;
+
+    /// <summary>The items without copying, for a renderer's loop.</summary>
+    public ReadOnlySpan<UiDrawItem> ItemSpan => CollectionsMarshal.AsSpan(_items);
+
+    public ReadOnlySpan<UiDrawItem> ItemsOf(in UiCanvasBatch batch) => ItemSpan.Slice(batch.Start, batch.Count);
+
+    /// <summary>Lists the current world's UI.</summary>
+    public UiDrawList Build() => Build(World.Current);
+
+    public UiDrawList Build(World world)
+    {
+        _items.Clear();
+        _batches.Clear();
+        var ui = world?.Ui;
+        if (ui == null) return this;
+        ui.SortCanvases(_sorted);
+        bool haveCamera = Camera.Main != null;
+        foreach (var canvas in _sorted)
+        {
+            if (!canvas.IsActiveAndEnabled || !canvas.IsRootCanvas) continue;
+            var mode = canvas.RenderMode;
+            if (mode == RenderMode.WorldSpace && !haveCamera) continue;
+            canvas.Fit();
+            var rt = canvas.RectTransform;
+            rt.Refresh();
+            int start = _items.Count;
+            Walk(canvas.Transform, rt, true, mode, 1f, true, false, default);
+            _batches.Add(new UiCanvasBatch { Canvas = canvas, RenderMode = mode, SortingOrder = canvas.SortingOrder, Start = start, Count = _items.Count - start });
+        }
+        return this;
+    }
+
+    void Walk(Transform t, RectTransform parentRect, bool isRoot, RenderMode mode, float alpha, bool blocks, bool clipped, Rect clip)
+    {
+        var go = t.GameObject;
+        if (!go.ActiveInHierarchy) return;
+        var rt = go.GetComponent<RectTransform>();
+        if (rt != null && !isRoot) rt.RefreshBelow(parentRect);
+        var components = go.ComponentList;
+        int count = components.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var c = components[i];
+            if (!c.IsActiveAndEnabled) continue;
+            if (c is CanvasGroup g) { alpha *= g.Alpha; blocks &= g.BlocksRaycasts; }
+            else if (c is RectMask && rt != null)
+            {
+                var r = ScreenQuad(rt, mode).Bounds;
+                clip = clipped ? clip.Intersect(r) : r;
+                clipped = true;
+            }
+        }
+        for (int i = 0; i < count; i++)
+            if (components[i] is Graphic gr && gr.IsActiveAndEnabled && rt != null) Emit(gr, rt, mode, alpha, blocks, clipped, clip);
+        for (int i = 0; i < t.ChildCount; i++) Walk(t.GetChild(i), rt, false, mode, alpha, blocks, clipped, clip);
+    }
+
+    static UiQuad ScreenQuad(RectTransform rt, RenderMode mode)
+    {
+        Span<Vector3> w = stackalloc Vector3[4];
+        rt.GetWorldCornersCached(w);
+        return new UiQuad
+        {
+            BottomLeft = Canvas.WorldToScreen(mode, w[0]),
+            TopLeft = Canvas.WorldToScreen(mode, w[1]),
+            TopRight = Canvas.WorldToScreen(mode, w[2]),
+            BottomRight = Canvas.WorldToScreen(mode, w[3]),
+        };
+    }
+
+    void Emit(Graphic g, RectTransform rt, RenderMode mode, float alpha, bool blocks, bool clipped, Rect clip)
+    {
+        var quad = ScreenQuad(rt, mode);
+        var color = g.StateColor;
+        color.A *= alpha;
+        var item = new UiDrawItem
+        {
+            Graphic = g,
+            Rect = quad,
+            Quad = quad,
+            UvMin = Vector2.Zero,
+            UvMax = Vector2.One,
+            Color = color,
+            Clipped = clipped,
+            ClipRect = clip,
+            BlocksPointer = g.RaycastTarget && blocks,
+        };
+        if (g is Image img)
+        {
+            item.Kind = UiDrawKind.Image;
+            item.Sprite = img.Sprite;
+            item.FillMethod = img.FillMethod;
+            item.FillAmount = img.FillAmount;
+            item.FillOrigin = img.FillOrigin;
+            item.FillClockwise = img.FillClockwise;
+            item.PreserveAspect = img.PreserveAspect;
+            CutFill(ref item);
+        }
+        else if (g is Label label)
+        {
+            item.Kind = UiDrawKind.Label;
+            item.Text = label.Text;
+            item.Alignment = label.Alignment;
+            item.Wrap = label.Wrap;
+            item.Bold = label.Bold;
+            item.Outline = label.Outline;
+            item.OutlineColor = label.OutlineColor * new Color(1, 1, 1, alpha);
+            item.Shadow = label.Shadow;
+            item.FontSize = label.FontSize * PixelsPerUnit(rt, mode, quad);
+        }
+        else return;
+        _items.Add(item);
+    }
+
+    /// <summary>Screen pixels per local unit, up the element's y axis.</summary>
+    static float PixelsPerUnit(RectTransform rt, RenderMode mode, in UiQuad quad)
+    {
+        float h = rt.CachedSize.Y;
+        if (h > 1e-4f) return Vector2.Distance(quad.BottomLeft, quad.TopLeft) / h;
+        var a = Canvas.WorldToScreen(mode, rt.Transform.TransformPoint(Vector3.Zero));
+        var b = Canvas.WorldToScreen(mode, rt.Transform.TransformPoint(Vector3.UnitY));
+        return Vector2.Distance(a, b);
+    }
+
+    static void CutFill(ref UiDrawItem item)
+    {
+        float f = item.FillAmount;
+        if (f >= 1f || item.FillMethod == FillMethod.Radial360) return;
+        var q = item.Quad;
+        if (item.FillMethod == FillMethod.Horizontal)
+        {
+            if (item.FillOrigin == 1)
+            {
+                q.BottomLeft = Vector2.Lerp(q.BottomRight, q.BottomLeft, f);
+                q.TopLeft = Vector2.Lerp(q.TopRight, q.TopLeft, f);
+                item.UvMin.X = 1 - f;
+            }
+            else
+            {
+                q.BottomRight = Vector2.Lerp(q.BottomLeft, q.BottomRight, f);
+                q.TopRight = Vector2.Lerp(q.TopLeft, q.TopRight, f);
+                item.UvMax.X = f;
+            }
+        }
+        else
+        {
+            if (item.FillOrigin == 1)
+            {
+                q.BottomLeft = Vector2.Lerp(q.TopLeft, q.BottomLeft, f);
+                q.BottomRight = Vector2.Lerp(q.TopRight, q.BottomRight, f);
+                item.UvMin.Y = 1 - f;
+            }
+            else
+            {
+                q.TopLeft = Vector2.Lerp(q.BottomLeft, q.TopLeft, f);
+                q.TopRight = Vector2.Lerp(q.BottomRight, q.TopRight, f);
+                item.UvMax.Y = f;
+            }
+        }
+        item.Quad = q;
+    }
+
+    /// <summary>The topmost item that blocks the pointer at a screen point, or -1.</summary>
+    public int HitTest(Vector2 screen)
+    {
+        var items = ItemSpan;
+        for (int b = _batches.Count - 1; b >= 0; b--)
+        {
+            var batch = _batches[b];
+            for (int i = batch.Start + batch.Count - 1; i >= batch.Start; i--)
+            {
+                ref readonly var it = ref items[i];
+                if (!it.BlocksPointer) continue;
+                if (it.Clipped && !it.ClipRect.Contains(screen)) continue;
+                if (it.Rect.Contains(screen)) return i;
+            }
+        }
+        return -1;
+    }
+}
