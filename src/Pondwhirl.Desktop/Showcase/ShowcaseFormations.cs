@@ -25,7 +25,7 @@ public static class ShowcaseFormations
     public static List<Vector3> Whirl()
     {
         var list = new List<Vector3> { new(0, CentreY, 0) };
-        (float radius, int n, float turn)[] rings = { (0.9f, 6, 0f), (1.72f, 12, 15f), (2.5f, 14, 6f) };
+        (float radius, int n, float turn)[] rings = { (0.9f, 6, 0f), (1.72f, 12, 15f), (2.58f, 14, 6f) };
         foreach (var (radius, n, turn) in rings)
             for (int i = 0; i < n; i++)
             {

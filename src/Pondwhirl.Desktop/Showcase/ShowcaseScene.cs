@@ -12,6 +12,9 @@ public static class ShowcaseScene
 {
     public const string Name = "Showcase";
     public const float BubbleSize = 0.86f;
+    // The button's place in reference pixels from the bottom of the screen.
+    const float ButtonBottom = 36f, ButtonHeight = 84f;
+    public const float ButtonCentreY = ButtonBottom + ButtonHeight / 2f;
 
     public static void Register(SceneManager scenes) => scenes.Register(Name, () => Build());
 
@@ -76,7 +79,7 @@ public static class ShowcaseScene
         buttonObject.Transform.SetParent(canvasObject.Transform, false);
         var image = buttonObject.AddComponent<Image>();
         image.Sprite = "ui/button";
-        image.RectTransform.Set(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0, 36), new Vector2(250, 84));
+        image.RectTransform.Set(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0, ButtonBottom), new Vector2(250, ButtonHeight));
         var button = buttonObject.AddComponent<Button>();
         var caption = AddLabel(buttonObject, "Caption", "Pop them!", 32, Vector2.Zero, Vector2.Zero, true);
         caption.RectTransform.Stretch(0, 8, 0, 0);
