@@ -70,6 +70,10 @@ internal sealed class DesktopHost : IDisposable
         ShowcaseScene.Register(_world.Scenes);
         _world.Scenes.LoadImmediately(ShowcaseScene.Name);
         _renderer.Capture(_world);
+        // The first frame paints every picture it shows; the clock starts after it, so that is no stall.
+        Raylib.BeginDrawing();
+        _renderer.Draw(_view);
+        Raylib.EndDrawing();
 
         double last = _pacer.Now;
         while (!_quitRequested && !Raylib.WindowShouldClose())

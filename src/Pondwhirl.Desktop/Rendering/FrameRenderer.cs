@@ -183,23 +183,30 @@ internal sealed class FrameRenderer
         var outline = RadialFill.Outline(item.FillAmount, item.FillOrigin, item.FillClockwise);
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
+        // Quads whose last two corners coincide, as raylib draws its own fans: a texture set before
+        // Begin stays bound for quads.
         Rlgl.SetTexture(tex.Id);
-        Rlgl.Begin(DrawMode.Triangles);
+        Rlgl.Begin(DrawMode.Quads);
         Rlgl.Color4ub(tint.R, tint.G, tint.B, tint.A);
         var centre = new Vector2(0.5f, 0.5f);
         for (int i = 0; i + 1 < outline.Count; i++)
         {
-            foreach (var uv in new[] { centre, outline[i], outline[i + 1] })
-            {
-                var p = At(uv);
-                Rlgl.TexCoord2f(uv.X, 1 - uv.Y);
-                Rlgl.Vertex2f(p.X, p.Y);
-            }
+            Corner(centre);
+            Corner(outline[i]);
+            Corner(outline[i + 1]);
+            Corner(outline[i + 1]);
         }
         Rlgl.End();
         Rlgl.SetTexture(0);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
+
+        void Corner(Vector2 uv)
+        {
+            var p = At(uv);
+            Rlgl.TexCoord2f(uv.X, 1 - uv.Y);
+            Rlgl.Vertex2f(p.X, p.Y);
+        }
     }
 
     void DrawLabel(in UiDrawItem item)
