@@ -297,4 +297,39 @@ public class UiInputTests
         button.GameObject.SetActive(false);
         Assert.Throws<InvalidOperationException>(() => host.ClickUi(button));
     }
+
+    sealed class Menu : Component
+    {
+        public int Resumed;
+        public void Resume() => Resumed++;
+    }
+
+    [Fact]
+    public void A_copied_menu_clicks_its_own_controller_and_tints_its_own_picture()
+    {
+        var host = new HeadlessHost();
+        var canvas = ScreenCanvas();
+        var template = Centered("UIPause", canvas, Vector2.Zero, new(300, 300));
+        var menu = template.AddComponent<Menu>();
+        var (resume, _) = ButtonAt("Resume", template, Vector2.Zero, new(100, 60));
+        resume.OnClick += menu.Resume;
+        template.GameObject.SetActive(false);
+
+        var copy = EngineObject.Instantiate(template.GameObject, canvas.Transform);
+        copy.SetActive(true);
+        var copiedButton = copy.Transform.Find("Resume").GameObject.GetComponent<Button>();
+        copiedButton.PressedColor = new Color(0.5f, 0.5f, 0.5f, 1);
+        host.Step(1);
+
+        host.PressScreen(Screen(0, 0));
+        host.Step(1);
+        var drawn = host.UiDrawn().Items.Single(i => i.Graphic.GameObject == copiedButton.GameObject);
+        Assert.True(drawn.Pressed);
+        Assert.Equal(0.5f, drawn.Color.R);
+        host.ReleaseScreen(Screen(0, 0));
+        host.Step(1);
+
+        Assert.Equal(1, copy.GetComponent<Menu>().Resumed);
+        Assert.Equal(0, menu.Resumed);
+    }
 }
