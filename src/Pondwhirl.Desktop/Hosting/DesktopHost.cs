@@ -47,7 +47,7 @@ internal sealed class DesktopHost : IDisposable
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
-        Raylib.InitWindow(StartWidth, StartHeight, Title);
+        OpenWindow();
         if (!Raylib.IsWindowReady())
         {
             Log.Write("The window could not be opened.");
@@ -106,6 +106,32 @@ internal sealed class DesktopHost : IDisposable
         }
         if (_clock.DroppedTicks > 0) Log.Write($"{_clock.DroppedTicks} ticks were dropped after stalls.");
         return 0;
+    }
+
+    /// <summary>
+    /// Opens the window. raylib saves a picture of its own into the folder that is current at this
+    /// moment whenever F12 is pressed, which would litter the player's working folder; on Linux the
+    /// window is opened from a folder nothing can be written to, so only the game's screenshot is kept.
+    /// </summary>
+    static void OpenWindow()
+    {
+        string here = Environment.CurrentDirectory;
+        bool moved = false;
+        if (OperatingSystem.IsLinux() && Directory.Exists("/proc/self/fdinfo"))
+        {
+            try { Environment.CurrentDirectory = "/proc/self/fdinfo"; moved = true; }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        }
+        try
+        {
+            Raylib.InitWindow(StartWidth, StartHeight, Title);
+        }
+        finally
+        {
+            if (moved) Environment.CurrentDirectory = here;
+        }
+        // Its failed save would say so at warning level each time; the game's own line is enough.
+        if (moved) Raylib.SetTraceLogLevel(TraceLogLevel.Error);
     }
 
     void OnDrawingPoint()
