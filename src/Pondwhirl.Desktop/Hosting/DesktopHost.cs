@@ -34,6 +34,8 @@ internal sealed class DesktopHost : IDisposable
     long _ticks;
     volatile bool _quitRequested;
     bool _windowOpen;
+    bool _screenshotRequested;
+    bool _commandLineShotTaken;
     readonly List<PosixSignalRegistration> _signals = new();
 
     public DesktopHost(DesktopOptions options) => _options = options;
@@ -182,9 +184,6 @@ internal sealed class DesktopHost : IDisposable
             }
         }
     }
-
-    bool _screenshotRequested;
-    bool _commandLineShotTaken;
 
     void TakeScreenshots()
     {
