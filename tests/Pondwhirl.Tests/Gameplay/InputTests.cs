@@ -193,4 +193,26 @@ public class InputTests
         Assert.Equal(y, v.Y, 5);
         Assert.Equal(0, v.Z);
     }
+
+    [Fact]
+    public void While_the_store_shows_its_backdrop_a_touch_neither_aims_nor_swaps()
+    {
+        var f = Ready();
+        var store = new GameObject("Store").AddComponent<CartController>();
+        store.background = new GameObject("StoreBackground");
+        var loaded = f.C._loadedBubble;
+        f.Tap(GameFixture.Waiting);
+        f.Host.Press(GameFixture.Aim(90));
+        f.Host.Step(1);
+        Assert.False(f.C.bubbleSwapping);
+        Assert.Same(loaded, f.C._loadedBubble);
+        Assert.False(f.C._usingArrow);
+
+        store.background.SetActive(false);
+        f.Host.Release(GameFixture.Aim(90));
+        f.Host.Step(1);
+        f.Host.Press(GameFixture.Aim(90));
+        f.Host.Step(1);
+        Assert.True(f.C._usingArrow);
+    }
 }
