@@ -215,4 +215,23 @@ public class InputTests
         f.Host.Step(1);
         Assert.True(f.C._usingArrow);
     }
+
+    [Fact]
+    public void A_loaded_bubble_taken_during_the_wind_up_leaves_nothing_to_fire_and_the_launcher_recovers()
+    {
+        var f = Ready();
+        f.Record.RemainBubbleShoot = 0;
+        f.Tap(GameFixture.Aim(90));
+        Assert.True(f.C.isThrowing);
+        f.C.ReduedShootBubble = 1;
+        f.C.ReduceShootTrigger(f.Loose(1, Const.Badboon).AccessoryPart);
+        Assert.Null(f.C._loadedBubble);
+
+        f.Host.StepSeconds(0.6f);
+        Assert.Equal(1, f.C.SHOOT_COUNT);
+        Assert.Empty(f.C._flyingBubbles);
+        Assert.False(f.C.isShooting);
+        Assert.False(f.C.isThrowing);
+        Assert.DoesNotContain(f.Host.LogLines, l => l.Contains("failed"));
+    }
 }
