@@ -224,7 +224,7 @@ public static class Menus
 
     static void CloseButton(RectTransform popup, Action action)
     {
-        var rt = Element("BtnClose", popup.Transform, new Vector2(1, 1), new Vector2(1, 1), new Vector2(0.5f), new Vector2(-14, -14), new Vector2(56, 56));
+        var rt = Element("BtnClose", popup.Transform, new Vector2(1, 1), new Vector2(1, 1), new Vector2(0.5f), new Vector2(2, 2), new Vector2(56, 56));
         ImageOn(rt, RoundButton);
         Icon(rt, IconClose, 30);
         rt.AddComponent<Button>().OnClick += action;
