@@ -86,6 +86,14 @@ public class ConstTests
         Assert.Equal(fire, Const.delayTimeFireExplosionCombine3(column, 3), 5);
         Assert.Equal(water, Const.delayTimeWaterTrail(column, 3), 5);
         Assert.Equal(combine4, Const.delayTimeCombine4(column, 3), 5);
+
+        _ = new Pondwhirl.Engine.HeadlessHost(1);
+        var b = new Pondwhirl.Engine.GameObject("b").AddComponent<Bubble>();
+        b._positionX = column;
+        b._positionY = 3;
+        Assert.Equal(Const.delayTimeFireExplosionCombine3(column, 3), Const.delayTimeFireExplosionCombine3(b));
+        Assert.Equal(Const.delayTimeWaterTrail(column, 3), Const.delayTimeWaterTrail(b));
+        Assert.Equal(Const.delayTimeCombine4(column, 3), Const.delayTimeCombine4(b));
     }
 
     [Fact]
