@@ -15,7 +15,8 @@ public sealed class Camera : Component
     {
         get
         {
-            if (_main != null && _main.IsActiveAndEnabled) return _main;
+            // The cache belongs to one world: a camera of an earlier world is no main camera.
+            if (_main != null && _main.IsActiveAndEnabled && _main.GameObject.World == World.Current) return _main;
             _main = null;
             foreach (var c in World.Current.Components)
             {
