@@ -1,1 +1,3 @@
-﻿Console.WriteLine("Hello, World!");
+using Pondwhirl.Tools;
+
+return VerbDispatcher.Run(args, Console.Out, Console.Error);

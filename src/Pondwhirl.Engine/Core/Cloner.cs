@@ -12,12 +12,30 @@ internal static class Cloner
 {
     static readonly Dictionary<Type, FieldInfo[]> _fields = new();
     static readonly MethodInfo _memberwiseClone = typeof(object).GetMethod("MemberwiseClone", BindingFlags.Instance | BindingFlags.NonPublic);
+    // A bound delegate calls the shallow copy without the cost of a reflective invoke.
+    static readonly Func<object, object> _shallowCopy = (Func<object, object>)Delegate.CreateDelegate(typeof(Func<object, object>), _memberwiseClone);
+    // Maps of finished copies are reused; a copy made while another is being made takes its own.
+    [ThreadStatic] static Stack<Dictionary<object, object>> _freeMaps;
 
     public static GameObject Instantiate(GameObject original, Transform parent, bool worldPositionStays)
     {
         if (original is null || original.IsDestroyed) throw new ArgumentException("Cannot copy a destroyed object.");
         var world = World.Current;
-        var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
+        _freeMaps ??= new Stack<Dictionary<object, object>>();
+        var map = _freeMaps.Count > 0 ? _freeMaps.Pop() : new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
+        try
+        {
+            return Copy(original, parent, worldPositionStays, world, map);
+        }
+        finally
+        {
+            map.Clear();
+            _freeMaps.Push(map);
+        }
+    }
+
+    static GameObject Copy(GameObject original, Transform parent, bool worldPositionStays, World world, Dictionary<object, object> map)
+    {
         var copy = CopyTree(original, world, map);
 
         // Field values are remapped once the whole tree exists, so references between copies resolve.
@@ -59,7 +77,7 @@ internal static class Cloner
         foreach (var c in src.ComponentList)
         {
             if (c.IsDestroyed) continue;
-            var cc = (Component)_memberwiseClone.Invoke(c, null);
+            var cc = (Component)_shallowCopy(c);
             cc.ResetEngineState();
             dst.Attach(cc);
             map[c] = cc;
@@ -117,7 +135,8 @@ internal static class Cloner
         var type = value.GetType();
         if (value is IList list && type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>))
         {
-            var copy = (IList)Activator.CreateInstance(type, list.Count);
+            // The parameterless constructor is the fast path of the runtime; a capacity argument costs microseconds.
+            var copy = (IList)Activator.CreateInstance(type);
             foreach (var e in list) copy.Add(e == null ? null : MapValue(e, map, null));
             return copy;
         }

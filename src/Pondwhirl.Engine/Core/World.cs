@@ -64,12 +64,12 @@ public sealed class World
 
     public IReadOnlyList<GameObject> Roots => _roots;
     internal void AddRoot(GameObject go) => _roots.Add(go);
-    internal void RemoveRoot(GameObject go) => _roots.Remove(go);
+    internal void RemoveRoot(GameObject go) => _roots.RemoveReference(go);
     internal int RootIndex(GameObject go) => _roots.IndexOf(go);
 
     internal void MoveRoot(GameObject go, int index)
     {
-        _roots.Remove(go);
+        _roots.RemoveReference(go);
         _roots.Insert(Math.Clamp(index, 0, _roots.Count), go);
     }
 

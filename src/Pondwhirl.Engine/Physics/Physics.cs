@@ -147,10 +147,10 @@ public sealed class PhysicsWorld
 
     public int ColliderCount => _colliders.Count;
 
-    internal void Add(Rigidbody2D b) { if (!_bodies.Contains(b)) _bodies.Add(b); }
-    internal void Remove(Rigidbody2D b) => _bodies.Remove(b);
-    internal void Add(Collider2D c) { if (!_colliders.Contains(c)) _colliders.Add(c); }
-    internal void Remove(Collider2D c) => _colliders.Remove(c);
+    internal void Add(Rigidbody2D b) { if (!_bodies.ContainsReference(b)) _bodies.Add(b); }
+    internal void Remove(Rigidbody2D b) => _bodies.RemoveReference(b);
+    internal void Add(Collider2D c) { if (!_colliders.ContainsReference(c)) _colliders.Add(c); }
+    internal void Remove(Collider2D c) => _colliders.RemoveReference(c);
 
     internal void Step(float dt)
     {

@@ -40,10 +40,25 @@ public sealed class Canvas : Component
     internal int Serial;
     static int _serials;
 
+    /// <summary>
+    /// Switching a screen-space canvas to WorldSpace leaves the screen's drive: the canvas then stands
+    /// at the world origin with a scale of 1 / <see cref="ReferencePixelsPerUnit"/>, ready to be placed.
+    /// </summary>
     public RenderMode RenderMode
     {
         get => _renderMode;
-        set { _renderMode = value; if (RectTransformOrNull != null) Fit(); }
+        set
+        {
+            if (_renderMode == value) return;
+            _renderMode = value;
+            if (RectTransformOrNull == null) return;
+            if (value == RenderMode.WorldSpace)
+            {
+                Transform.Position = Vector3.Zero;
+                Transform.LocalScale = new Vector3(1f / ReferencePixelsPerUnit, 1f / ReferencePixelsPerUnit, 1f);
+            }
+            else Fit();
+        }
     }
 
     /// <summary>Canvases of a higher order draw on top (among screen-space ones, or among the world's sprites).</summary>
@@ -103,10 +118,10 @@ public sealed class Canvas : Component
 
     protected internal override void OnDisable() => EventSystem.For(GameObject.World).RemoveCanvas(this);
 
-    /// <summary>Makes a screen-space canvas cover the current screen; world-space canvases are left alone.</summary>
+    /// <summary>Makes a root screen-space canvas cover the current screen; world-space and nested canvases are left alone.</summary>
     internal void Fit()
     {
-        if (_renderMode != RenderMode.ScreenSpace) return;
+        if (_renderMode != RenderMode.ScreenSpace || !IsRootCanvas) return;
         var rt = RectTransform;
         float k = ScaleFactor;
         var size = new Vector2(MathF.Max(1, Screen.Width) / k, MathF.Max(1, Screen.Height) / k);

@@ -69,10 +69,13 @@ public sealed class EventSystem
         return h != null && go != null && h.Transform.IsChildOf(go.Transform);
     }
 
+    /// <summary>Whether the graphic last hit by the pointer (this tick's pass) lies within the object.</summary>
+    internal bool LastHitWithin(GameObject go) => _hovered != null && go != null && _hovered.Transform.IsChildOf(go.Transform);
+
     /// <summary>The topmost blocking graphic at a screen point, as of now.</summary>
     public Graphic Raycast(Vector2 screen)
     {
-        _hits.Build(_world);
+        _hits.Build(_world, forPointer: true);
         int i = _hits.HitTest(screen);
         return i < 0 ? null : _hits.Items[i].Graphic;
     }

@@ -27,7 +27,13 @@ public abstract class Graphic : Component, IAlphaTarget
         }
     }
 
-    protected internal override void Awake() => _ = RectTransform;
+    protected internal override void Awake()
+    {
+        _ = RectTransform;
+        // A control added before its picture still takes the picture as the one it tints.
+        var control = GetComponent<Selectable>();
+        if (control != null && control.TargetGraphic == null) control.TargetGraphic = this;
+    }
 
     /// <summary>Color with the owner's state applied (group alpha not included).</summary>
     public Color StateColor
@@ -49,9 +55,14 @@ public enum TextAnchor
     LowerLeft, LowerCenter, LowerRight,
 }
 
-/// <summary>A line or block of text drawn in its rectangle with the system font.</summary>
+/// <summary>
+/// A line or block of text drawn in its rectangle with the system font. Unlike pictures, labels let
+/// the pointer through unless RaycastTarget is set: a caption should not stand in the way of a touch.
+/// </summary>
 public sealed class Label : Graphic
 {
+    public Label() => RaycastTarget = false;
+
     public string Text = "";
     /// <summary>Height of a line in canvas units.</summary>
     public float FontSize = 24f;

@@ -149,9 +149,15 @@ public sealed class ScrollRect : Component, IInitializePotentialDragHandler, IBe
                 if (MovementType == MovementType.Elastic && off != 0)
                 {
                     float speed = Axis(_velocity, axis);
-                    float now = Axis(position, axis);
-                    position = WithAxis(position, axis, SmoothDamp(now, now + off, ref speed, Elasticity, dt));
-                    if (MathF.Abs(speed) < 1) speed = 0;
+                    float now = Axis(position, axis), edge = now + off;
+                    float next = SmoothDamp(now, edge, ref speed, Elasticity, dt);
+                    if (MathF.Abs(speed) < 1)
+                    {
+                        // The spring's last crawl would take seconds for a fraction of a unit: settle on the edge.
+                        speed = 0;
+                        if (MathF.Abs(edge - next) < 0.5f) next = edge;
+                    }
+                    position = WithAxis(position, axis, next);
                     _velocity = WithAxis(_velocity, axis, speed);
                 }
                 else if (Inertia)

@@ -46,7 +46,7 @@ public abstract class Selectable : Component, IPointerDownHandler, IPointerUpHan
         {
             if (!_pointerDown || !IsInteractable()) return false;
             var ui = GameObject.World.Ui;
-            return ui != null && ui.IsPointerOver(GameObject);
+            return ui != null && ui.LastHitWithin(GameObject);
         }
     }
 

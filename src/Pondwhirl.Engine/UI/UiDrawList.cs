@@ -48,6 +48,8 @@ public struct UiDrawItem
     public Rect ClipRect;
     /// <summary>The pointer stops here: a raycast target under groups that block.</summary>
     public bool BlocksPointer;
+    /// <summary>The graphic's button or toggle is held down under the pointer (already in Color as a tint).</summary>
+    public bool Pressed;
 
     // Images. A Radial360 fill is left to the renderer: Quad is then the whole rectangle.
     public string Sprite;
@@ -97,6 +99,9 @@ public sealed class UiDrawList
     public IReadOnlyList<UiDrawItem> Items => _items;
     public IReadOnlyList<UiCanvasBatch> Batches => _batches;
 
+    /// <summary>The batches without copying or boxing, for a renderer's loop.</summary>
+    public ReadOnlySpan<UiCanvasBatch> BatchSpan => CollectionsMarshal.AsSpan(_batches);
+
     /// <summary>The items without copying, for a renderer's loop.</summary>
     public ReadOnlySpan<UiDrawItem> ItemSpan => CollectionsMarshal.AsSpan(_items);
 
@@ -105,8 +110,14 @@ public sealed class UiDrawList
     /// <summary>Lists the current world's UI.</summary>
     public UiDrawList Build() => Build(World.Current);
 
-    public UiDrawList Build(World world)
+    public UiDrawList Build(World world) => Build(world, forPointer: false);
+
+    /// <summary>For hit testing only the places matter, so colours (and control states) are not resolved.</summary>
+    bool _forPointer;
+
+    internal UiDrawList Build(World world, bool forPointer)
     {
+        _forPointer = forPointer;
         _items.Clear();
         _batches.Clear();
         var ui = world?.Ui;
@@ -169,7 +180,7 @@ public sealed class UiDrawList
     void Emit(Graphic g, RectTransform rt, RenderMode mode, float alpha, bool blocks, bool clipped, Rect clip)
     {
         var quad = ScreenQuad(rt, mode);
-        var color = g.StateColor;
+        var color = _forPointer ? g.Color : g.StateColor;
         color.A *= alpha;
         var item = new UiDrawItem
         {
@@ -182,6 +193,7 @@ public sealed class UiDrawList
             Clipped = clipped,
             ClipRect = clip,
             BlocksPointer = g.RaycastTarget && blocks,
+            Pressed = !_forPointer && g.Owner != null && g.Owner.IsActiveAndEnabled && g.Owner.TargetGraphic == g && g.Owner.IsPressed,
         };
         if (g is Image img)
         {

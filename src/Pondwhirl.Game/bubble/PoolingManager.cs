@@ -18,6 +18,11 @@ public class PoolingManager : Component
     /// <summary>The codes whose sprite objects are reused: the six colours.</summary>
     public List<int> idPooling = new() { 0, 1, 2, 3, 69, 70 };
 
+    // The markers of each list, in the same order, so a search reads no component lookups.
+    readonly List<MSprite> _spriteMarkers = new();
+    readonly List<MSprite> _animMarkers = new();
+    readonly List<MSprite> _effectMarkers = new();
+
     protected override void Awake()
     {
         pool = this;
@@ -47,7 +52,7 @@ public class PoolingManager : Component
     public GameObject GetBubbleSpriteByID(int id)
     {
         bool pooled = idPooling.Contains(id);
-        GameObject obj = pooled ? TakeFree(spritePooling, id, true) : null;
+        GameObject obj = pooled ? TakeFree(spritePooling, _spriteMarkers, id, true) : null;
         if (obj == null)
         {
             var template = BubblePrefabManager.GetPrefab(id);
@@ -57,7 +62,7 @@ public class PoolingManager : Component
             if (pooled)
             {
                 spritePooling.Add(obj);
-                Mark(obj, id);
+                _spriteMarkers.Add(Mark(obj, id));
             }
         }
         obj.SetActive(true);
@@ -67,7 +72,7 @@ public class PoolingManager : Component
     /// <summary>An element overlay for a combine code; every code is reused.</summary>
     public GameObject GetBubbleSpriteByEffectID(int id)
     {
-        var obj = TakeFree(effectBubblePooling, id, true);
+        var obj = TakeFree(effectBubblePooling, _effectMarkers, id, true);
         if (obj == null)
         {
             var catalogue = BubblePrefabManager._instance;
@@ -76,7 +81,7 @@ public class PoolingManager : Component
             obj = Instantiate(template);
             obj.Transform.LocalScale = template.Transform.LocalScale;
             effectBubblePooling.Add(obj);
-            Mark(obj, id);
+            _effectMarkers.Add(Mark(obj, id));
         }
         obj.SetActive(true);
         return obj;
@@ -84,28 +89,29 @@ public class PoolingManager : Component
 
     public GameObject GetAnimationByID(int id)
     {
-        var obj = TakeFree(animPooling, id, false);
+        var obj = TakeFree(animPooling, _animMarkers, id, false);
         if (obj == null)
         {
             var template = BubblePrefabManager.GetPrefabWithAnimID(id);
             if (template == null) return null;
             obj = Instantiate(template);
             animPooling.Add(obj);
-            Mark(obj, id);
+            _animMarkers.Add(Mark(obj, id));
         }
         obj.SetActive(true);
         return obj;
     }
 
     /// <summary>The first object of the list made for this id and not in use, now marked in use.</summary>
-    static GameObject TakeFree(List<GameObject> list, int id, bool switchRendererOn)
+    static GameObject TakeFree(List<GameObject> list, List<MSprite> markers, int id, bool switchRendererOn)
     {
-        for (int i = 0; i < list.Count; i++)
+        if (markers.Count != list.Count) ReadMarkers(list, markers);
+        for (int i = 0; i < markers.Count; i++)
         {
-            var go = list[i];
-            if (go == null) continue;
-            var marker = go.GetComponent<MSprite>();
+            var marker = markers[i];
+            // A destroyed object's marker is destroyed with it and reads as null.
             if (marker == null || marker.id != id || marker.isInUsed) continue;
+            var go = marker.GameObject;
             if (switchRendererOn)
             {
                 var renderer = go.GetComponent<SpriteRenderer>();
@@ -117,10 +123,18 @@ public class PoolingManager : Component
         return null;
     }
 
-    static void Mark(GameObject obj, int id)
+    // A list changed from outside the pool is read again.
+    static void ReadMarkers(List<GameObject> list, List<MSprite> markers)
+    {
+        markers.Clear();
+        for (int i = 0; i < list.Count; i++) markers.Add(list[i] == null ? null : list[i].GetComponent<MSprite>());
+    }
+
+    static MSprite Mark(GameObject obj, int id)
     {
         var marker = obj.GetComponent<MSprite>() ?? obj.AddComponent<MSprite>();
         marker.id = id;
         marker.isInUsed = true;
+        return marker;
     }
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Pondwhirl.Engine;
 using Pondwhirl.Game;
+using Pondwhirl.Tests.Bubbles;
 using static Pondwhirl.Tests.Bubbles.StageFixture;
 
 namespace Pondwhirl.Tests.Boards;
@@ -249,5 +250,35 @@ public class BuildTests
             return string.Join(",", stage.Board._bubbleList.Select(b => $"{b.ID}/{b.dataValue}"));
         }
         Assert.Equal(Picture(), Picture());
+    }
+}
+
+public class CommittedLevelsBuildTests
+{
+    [Fact]
+    public void Every_committed_level_builds_its_whole_field()
+    {
+        _ = new HeadlessHost(11);
+        StageFixture.ResetStatics();
+        var loader = new GameObject("MapDataList").AddComponent<MapDataList>();
+        Assert.Null(loader.loadError);
+        Assert.Equal(MapDataList.LEVEL_COUNT, loader.mapDataList.Count);
+        var levels = loader.mapDataList.ToArray();
+
+        var faults = new List<string>();
+        for (int level = 1; level <= levels.Length; level++)
+        {
+            _ = new HeadlessHost(level);
+            var stage = BoardStage.Build(BoardStage.LoaderWith(levels));
+            stage.BuildLevel(level);
+            var board = stage.Board;
+            int records = levels[level - 1].bubbleData.Count;
+            if (!board.isDoneLoading() || board._bubbleList.Count != records)
+                faults.Add($"level {level}: {board._bubbleList.Count} of {records} bubbles built");
+            else if (board._bubbleList.Any(b => b.ShowingPart == null || Const.isRandomID(b.ID) || Const.isRandomID(b.dataValue)))
+                faults.Add($"level {level}: a bubble without its look or with an unresolved random code");
+            faults.AddRange(Log.Lines.Select(l => $"level {level}: {l}"));
+        }
+        Assert.Empty(faults);
     }
 }

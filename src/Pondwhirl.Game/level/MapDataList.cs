@@ -1,0 +1,227 @@
+using Pondwhirl.Engine;
+
+namespace Pondwhirl.Game;
+
+/// <summary>
+/// The level loader of the game scene: reads the 160 level files once, when it first becomes active,
+/// then the tutorial list. A file that fails stops the load there and is logged; the levels from it on
+/// read as "no level" (<see cref="GetMapData"/> gives null) so callers can say so instead of failing.
+/// </summary>
+public sealed class MapDataList : Component
+{
+    public const int LEVEL_COUNT = 160;
+    public const string TutorialFileName = "TutorialList.json";
+
+    static string _dataFolder;
+
+    /// <summary>Where the level files live; next to the program unless a test or tool points elsewhere.</summary>
+    public static string DataFolder
+    {
+        get => _dataFolder ?? DefaultDataFolder;
+        set => _dataFolder = value;
+    }
+
+    public static string DefaultDataFolder =>
+        Path.Combine(AppContext.BaseDirectory, "content", "Assets", "Pondwhirl", "MapData");
+
+    public List<MapData> mapDataList = new();
+    public List<TutorialItem> lstTutorial = new();
+
+    /// <summary>The log line of the fault that stopped the load; null while nothing has failed.</summary>
+    public string loadError;
+
+    bool _loaded;
+
+    protected override void Awake()
+    {
+        if (_loaded) return;
+        _loaded = true;
+        LoadAll();
+    }
+
+    /// <summary>True when all 160 levels and the tutorial list were read without a fault.</summary>
+    public bool IsComplete => loadError == null && mapDataList.Count == LEVEL_COUNT;
+
+    /// <summary>The record of level 1 to 160, or null when that level is not loaded.</summary>
+    public MapData GetMapData(int level) =>
+        level >= 1 && level <= mapDataList.Count ? mapDataList[level - 1] : null;
+
+    public bool TryGetMapData(int level, out MapData data) => (data = GetMapData(level)) != null;
+
+    void LoadAll()
+    {
+        string folder = DataFolder;
+        for (int level = 1; level <= LEVEL_COUNT; level++)
+        {
+            try
+            {
+                mapDataList.Add(ReadLevel(LevelPath(folder, level)));
+            }
+            catch (LevelFormatException e)
+            {
+                Report($"Level load stopped at level {level}: {e.Message}. Levels {level} to {LEVEL_COUNT} and the tutorial list are not loaded.");
+                return;
+            }
+        }
+        LoadTutorial();
+    }
+
+    /// <summary>Reads the tutorial list once; a second call with records present changes nothing.</summary>
+    public void LoadTutorial()
+    {
+        if (lstTutorial.Count > 0) return;
+        try
+        {
+            TutorialListReader.Read(Path.Combine(DataFolder, TutorialFileName), lstTutorial);
+        }
+        catch (LevelFormatException e)
+        {
+            Report($"Tutorial list load stopped after {lstTutorial.Count} tutorials: {e.Message}.");
+        }
+    }
+
+    void Report(string line)
+    {
+        loadError = line;
+        Log.Write(line);
+    }
+
+    /// <summary>World of a level: ten levels to a world.</summary>
+    public static int WorldOf(int level) => (level + 9) / 10;
+
+    /// <summary>Place of a level within its world, 1 to 10.</summary>
+    public static int IndexOf(int level) => level - 10 * (WorldOf(level) - 1);
+
+    /// <summary>The level's name inside the data folder, e.g. "levels/json/Level_2_10".</summary>
+    public static string LevelName(int level) => $"levels/json/Level_{WorldOf(level)}_{IndexOf(level)}";
+
+    /// <summary>The level's file, built with the platform's separators.</summary>
+    public static string LevelPath(string folder, int level) =>
+        Path.Combine(folder, "levels", "json", $"Level_{WorldOf(level)}_{IndexOf(level)}.json");
+
+    static readonly int[] ChanceColours =
+        { Const.Normal_Blue, Const.Normal_Red, Const.Normal_Yellow, Const.Normal_Green, Const.Normal_Pink, Const.Normal_Gray };
+
+    /// <summary>Reads one level file; any departure from the format is a <see cref="LevelFormatException"/>.</summary>
+    public static MapData ReadLevel(string path)
+    {
+        var r = new AttributeReader(path);
+        var root = r.Object(r.ReadRoot(), null);
+        var level = r.Object(root, "Level");
+        var bubbles = r.Value(level, "Bubble") as List<object> ?? throw r.Fail("Bubble", "is not a list");
+
+        var data = new MapData();
+        data.targets[0] = r.Int(level, "@star1");
+        data.targets[1] = r.Int(level, "@star2");
+        data.targets[2] = r.Int(level, "@star3");
+        data.moves = r.Int(level, "@remainingBubble");
+        data.gift = r.Text(level, "@giftBubbleDatabase");
+        data.cannonRange = r.Text(level, "@cannonRange");
+        data.cannonFreq = r.Text(level, "@cannonFreq");
+        data.cannonPinkChance = r.Text(level, "@cannonPinkChance");
+        data.cannonPurpleChance = r.Text(level, "@cannonPurpleChance");
+        data.cannonGreenChance = r.Text(level, "@cannonGreenChance");
+        data.cannonYellowChance = r.Text(level, "@cannonYellowChance");
+        data.cannonBlueChance = r.Text(level, "@cannonBlueChance");
+        data.cannonRedChance = r.Text(level, "@cannonRedChance");
+        ReadCannons(r, data);
+
+        data.randomRedChance = r.Text(level, "@randomRedChance");
+        data.randomBlueChance = r.Text(level, "@randomBlueChance");
+        data.randomGreenChance = r.Text(level, "@randomGreenChance");
+        data.randomYellowChance = r.Text(level, "@randomYellowChance");
+        data.randomPurpleChance = r.Text(level, "@randomPurpleChance");
+        data.randomPinkChance = r.Text(level, "@randomPinkChance");
+        ReadRandomLists(r, data);
+
+        foreach (string part in r.Text(level, "@suiType").Split(','))
+            data.suiTypes.Add(r.ParseInt(part, "@suiType"));
+
+        data.bombFill = r.Float(level, "@bombFill");
+        data.horzFill = r.Float(level, "@horzFill");
+        data.snakeFill = r.Float(level, "@snakeFill");
+        data.fireFill = r.Float(level, "@fireFill");
+
+        for (int i = 0; i < bubbles.Count; i++)
+        {
+            var b = r.Object(bubbles[i], $"Bubble[{i}]");
+            int type = r.Int(b, "@typeID");
+            int sub = r.Int(b, "@normalBubbleSubType");
+            int x = r.Int(b, "@grid_x");
+            int y = r.Int(b, "@grid_y");
+            int value = r.Int(b, "@dataValue");
+            if (sub == Const.Baby) data.target++;
+            if (y > data.mapSizeY) data.mapSizeY = y;
+            data.bubbleData.Add(new IntegerList(new List<int> { x, y, type, sub, value }));
+            if (Const.isNormal(type) && !data.normalList.Contains(type)) data.normalList.Add(type);
+            if (Const.isNormal(value) && !data.normalList.Contains(value)) data.normalList.Add(value);
+        }
+
+        data.forcedFirstBubble = ForcedBubble(r, data, r.Int(level, "@forcedFirstBubble"), "@forcedFirstBubble");
+        data.forcedSecondBubble = ForcedBubble(r, data, r.Int(level, "@forcedSecondBubble"), "@forcedSecondBubble");
+        return data;
+    }
+
+    static void ReadCannons(AttributeReader r, MapData data)
+    {
+        const int count = 6;
+        string[] range = Entries(r, data.cannonRange, "@cannonRange", count);
+        string[] freq = Entries(r, data.cannonFreq, "@cannonFreq", count);
+        string[][] chances =
+        {
+            Entries(r, data.cannonBlueChance, "@cannonBlueChance", count),
+            Entries(r, data.cannonRedChance, "@cannonRedChance", count),
+            Entries(r, data.cannonYellowChance, "@cannonYellowChance", count),
+            Entries(r, data.cannonGreenChance, "@cannonGreenChance", count),
+            Entries(r, data.cannonPurpleChance, "@cannonPurpleChance", count),
+            Entries(r, data.cannonPinkChance, "@cannonPinkChance", count),
+        };
+        for (int i = 0; i < count; i++)
+        {
+            var list = new List<int> { r.ParseInt(range[i], "@cannonRange"), r.ParseInt(freq[i], "@cannonFreq") };
+            AddSwitchedOn(list, chances, i);
+            data.canon.Add(new IntegerList(list));
+        }
+    }
+
+    static void ReadRandomLists(AttributeReader r, MapData data)
+    {
+        int count = data.randomPinkChance.Split(',').Length;
+        string[][] chances =
+        {
+            Entries(r, data.randomBlueChance, "@randomBlueChance", count),
+            Entries(r, data.randomRedChance, "@randomRedChance", count),
+            Entries(r, data.randomYellowChance, "@randomYellowChance", count),
+            Entries(r, data.randomGreenChance, "@randomGreenChance", count),
+            Entries(r, data.randomPurpleChance, "@randomPurpleChance", count),
+            Entries(r, data.randomPinkChance, "@randomPinkChance", count),
+        };
+        for (int i = 0; i < count; i++)
+        {
+            var list = new List<int>();
+            AddSwitchedOn(list, chances, i);
+            data.randomlist.Add(new IntegerList(list));
+        }
+    }
+
+    // A chance entry is only an on/off switch: anything but "0" lets the colour in.
+    static void AddSwitchedOn(List<int> list, string[][] chances, int i)
+    {
+        for (int c = 0; c < ChanceColours.Length; c++)
+            if (chances[c][i] != "0") list.Add(ChanceColours[c]);
+    }
+
+    static string[] Entries(AttributeReader r, string text, string key, int needed)
+    {
+        string[] parts = text.Split(',');
+        return parts.Length >= needed ? parts : throw r.Fail(key, $"has {parts.Length} entries, needs {needed}");
+    }
+
+    // 0 to 4, 69 and 70 are kept as written (4 included); anything else is dealt from the level's colours.
+    static int ForcedBubble(AttributeReader r, MapData data, int value, string key)
+    {
+        if ((value >= 0 && value <= 4) || value == Const.Normal_Pink || value == Const.Normal_Gray) return value;
+        if (data.normalList.Count == 0) throw r.Fail(key, $"{value} must be dealt from the level's colours, but the level has none");
+        return data.normalList[Rng.Range(0, data.normalList.Count)];
+    }
+}

@@ -1,0 +1,46 @@
+using System.Globalization;
+using Pondwhirl.Engine;
+
+namespace Pondwhirl.Game;
+
+/// <summary>
+/// Shows the frame rate, averaged over half a second, in red below 10, yellow below 30 and green
+/// otherwise. The rate is the host's drawing rate: logic ticks are fixed and would always read 60.
+/// </summary>
+public class FPSDisplay : Component
+{
+    public float updateInterval = 0.5f;
+    public float accum;
+    public int frames;
+    public float timeleft;
+    public Label uitext;
+
+    static readonly Color Red = new(1, 0, 0, 1);
+    static readonly Color Yellow = new(1, 0.92f, 0.016f, 1);
+    static readonly Color Green = new(0, 1, 0, 1);
+
+    protected override void Start()
+    {
+        uitext = GetComponent<Label>();
+        timeleft = updateInterval;
+    }
+
+    protected override void Update()
+    {
+        float frameTime = FrameRate.LastFrameSeconds * Time.TimeScale;
+        timeleft -= Time.DeltaTime;
+        if (frameTime > 0) accum += Time.TimeScale / frameTime;
+        frames++;
+        if (timeleft > 0) return;
+
+        float fps = frames > 0 ? accum / frames : 0;
+        if (uitext != null)
+        {
+            uitext.Text = string.Format(CultureInfo.InvariantCulture, "{0:F2} FPS", fps);
+            uitext.Color = fps < 10 ? Red : fps < 30 ? Yellow : Green;
+        }
+        timeleft = updateInterval;
+        accum = 0;
+        frames = 0;
+    }
+}
