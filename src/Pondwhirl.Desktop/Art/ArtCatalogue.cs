@@ -10,12 +10,18 @@ public delegate void Painter(PixelCanvas canvas);
 public sealed class ArtCatalogue
 {
     readonly Dictionary<string, Painter> _painters = new(StringComparer.Ordinal);
+    readonly Dictionary<string, float> _aspects = new(StringComparer.Ordinal);
 
-    public void Add(string key, Painter painter)
+    /// <summary>Adds a picture; aspect (width over height) is its natural shape, for images that keep their proportions.</summary>
+    public void Add(string key, Painter painter, float? aspect = null)
     {
         if (string.IsNullOrEmpty(key)) throw new ArgumentException("A picture needs a key.", nameof(key));
         if (!_painters.TryAdd(key, painter)) throw new InvalidOperationException($"The picture '{key}' is painted twice.");
+        if (aspect is float a && a > 0) _aspects[key] = a;
     }
+
+    /// <summary>The natural width over height of a picture, or null for one that fills any shape.</summary>
+    public float? AspectOf(string key) => key != null && _aspects.TryGetValue(key, out var a) ? a : null;
 
     public bool Has(string key) => key != null && _painters.ContainsKey(key);
 

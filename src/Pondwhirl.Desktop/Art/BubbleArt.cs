@@ -32,7 +32,7 @@ public static class BubbleArt
         foreach (var look in Colours)
         {
             var l = look;
-            catalogue.Add(Key(l.Code), canvas => PaintBubble(canvas, l.Base, l.Symbol));
+            catalogue.Add(Key(l.Code), canvas => PaintBubble(canvas, l.Base, l.Symbol), aspect: 1f);
         }
     }
 

@@ -30,7 +30,7 @@ public static class PanelArt
         }
         catalogue.Add("ui/white", c => c.FillAll(Paint.Solid(Color.White)));
         catalogue.Add("ui/rounded", c => c.Fill(Shape.RoundedRect(0, 0, c.Width, c.Height, c.Unit * 0.25f), Paint.Solid(Color.White)));
-        catalogue.Add("ui/glow", PaintGlow);
+        catalogue.Add("ui/glow", PaintGlow, aspect: 1f);
     }
 
     /// <summary>The cream card of dialogs, with a warm border and a shadow below.</summary>

@@ -23,7 +23,7 @@ public static class PondArt
             var mood = m;
             catalogue.Add(mood.Key, c => PaintPond(c, mood));
         }
-        catalogue.Add("pond/lilypad", c => PaintLilyPad(c, c.Width * 0.5f, c.Height * 0.5f, c.Unit * 0.46f, Moods[0].Pad, 0f));
+        catalogue.Add("pond/lilypad", c => PaintLilyPad(c, c.Width * 0.5f, c.Height * 0.5f, c.Unit * 0.46f, Moods[0].Pad, 0f), aspect: 1f);
     }
 
     static void PaintPond(PixelCanvas c, Mood mood)

@@ -19,7 +19,7 @@ public sealed class SoundClip
     public double Seconds => Samples.Length / (double)SampleRate;
 }
 
-public enum Wave { Sine, Triangle, SoftSquare, Bell }
+public enum Waveform { Sine, Triangle, SoftSquare, Bell }
 
 /// <summary>
 /// Mixes oscillators and filtered noise with envelopes into a float buffer, then scales it into 16-bit
@@ -46,7 +46,7 @@ public sealed class ClipBuilder
     /// A tone from start for length seconds whose pitch glides exponentially from f0 to f1, rising over
     /// attack seconds and then dying away with the decay time constant (seconds to fall to 37 %).
     /// </summary>
-    public ClipBuilder Tone(double start, double length, double f0, double f1, Wave wave, double attack, double decay, float gain,
+    public ClipBuilder Tone(double start, double length, double f0, double f1, Waveform wave, double attack, double decay, float gain,
         double vibratoHz = 0, double vibratoDepth = 0)
     {
         int n = (int)(length * SampleRate), s0 = (int)(start * SampleRate);
@@ -116,13 +116,13 @@ public sealed class ClipBuilder
         return SineTable[i] + (SineTable[i + 1] - SineTable[i]) * f;
     }
 
-    static double Oscillate(Wave wave, double phase)
+    static double Oscillate(Waveform wave, double phase)
     {
         switch (wave)
         {
-            case Wave.Sine: return Sin(phase);
-            case Wave.Triangle: return 1 - 4 * Math.Abs(phase - Math.Floor(phase) - 0.5);
-            case Wave.SoftSquare: return Math.Tanh(3 * Sin(phase)) * 0.8;
+            case Waveform.Sine: return Sin(phase);
+            case Waveform.Triangle: return 1 - 4 * Math.Abs(phase - Math.Floor(phase) - 0.5);
+            case Waveform.SoftSquare: return Math.Tanh(3 * Sin(phase)) * 0.8;
             default:
                 // Inharmonic partials ring like a small bell or a glass.
                 return Sin(phase) * 0.6 + Sin(phase * 2.76) * 0.25 + Sin(phase * 5.4) * 0.15;

@@ -40,32 +40,32 @@ public static class MusicTrack
             {
                 foreach (int n in chord)
                 {
-                    b.Tone(t, 2 * bar + 1.5, Note(n), Note(n), Wave.Sine, 1.2, 3.0, 0.11f, 0.3, 0.003);
-                    b.Tone(t, 2 * bar + 1.5, Note(n) * 1.003, Note(n) * 1.003, Wave.Triangle, 1.5, 2.5, 0.035f);
+                    b.Tone(t, 2 * bar + 1.5, Note(n), Note(n), Waveform.Sine, 1.2, 3.0, 0.11f, 0.3, 0.003);
+                    b.Tone(t, 2 * bar + 1.5, Note(n) * 1.003, Note(n) * 1.003, Waveform.Triangle, 1.5, 2.5, 0.035f);
                 }
             }
-            b.Tone(t, bar * 0.9, Note(Bass[i / 2] - 12), Note(Bass[i / 2] - 12), Wave.Sine, 0.02, 1.2, 0.32f);
-            b.Tone(t + 2.5 * Beat, bar * 0.45, Note(Bass[i / 2]), Note(Bass[i / 2]), Wave.Sine, 0.02, 0.5, 0.12f);
+            b.Tone(t, bar * 0.9, Note(Bass[i / 2] - 12), Note(Bass[i / 2] - 12), Waveform.Sine, 0.02, 1.2, 0.32f);
+            b.Tone(t + 2.5 * Beat, bar * 0.45, Note(Bass[i / 2]), Note(Bass[i / 2]), Waveform.Sine, 0.02, 0.5, 0.12f);
             for (int k = 0; k < 8; k++)
             {
                 int step = ArpPattern[k];
                 int n = step < 3 ? chord[step] + 12 : chord[0] + 24;
                 double at = t + k * Beat / 2;
-                b.Tone(at, 1.0, Note(n), Note(n), Wave.Sine, 0.003, 0.22, k % 2 == 0 ? 0.13f : 0.09f);
-                b.Tone(at, 0.4, Note(n) * 2, Note(n) * 2, Wave.Triangle, 0.002, 0.06, 0.025f);
+                b.Tone(at, 1.0, Note(n), Note(n), Waveform.Sine, 0.003, 0.22, k % 2 == 0 ? 0.13f : 0.09f);
+                b.Tone(at, 0.4, Note(n) * 2, Note(n) * 2, Waveform.Triangle, 0.002, 0.06, 0.025f);
             }
         }
         double when = 0;
         foreach (var (note, beats) in Melody)
         {
-            if (note != 0) b.Tone(when, beats * Beat + 1.2, Note(note), Note(note), Wave.Bell, 0.01, 0.7, 0.2f, 4.5, 0.004);
+            if (note != 0) b.Tone(when, beats * Beat + 1.2, Note(note), Note(note), Waveform.Bell, 0.01, 0.7, 0.2f, 4.5, 0.004);
             when += beats * Beat;
         }
         // Drops of water, high and far apart.
         double[] drops = { 1.1, 5.6, 9.4, 13.9, 17.3, 21.8 };
         int[] dropNotes = { 93, 90, 97, 93, 88, 95 };
         for (int i = 0; i < drops.Length; i++)
-            b.Tone(drops[i], 0.3, Note(dropNotes[i]) * 0.8, Note(dropNotes[i]) * 1.25, Wave.Sine, 0.002, 0.05, 0.07f);
+            b.Tone(drops[i], 0.3, Note(dropNotes[i]) * 0.8, Note(dropNotes[i]) * 1.25, Waveform.Sine, 0.002, 0.05, 0.07f);
         return b.Build(ClipName, 0.55f);
     }
 }

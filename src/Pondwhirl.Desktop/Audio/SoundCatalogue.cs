@@ -47,27 +47,27 @@ public static class Effects
     public static void Register(SoundCatalogue c)
     {
         c.Add("pop", () => new ClipBuilder(0.16)
-            .Tone(0, 0.12, 520, 1500, Wave.Sine, 0.002, 0.03, 0.9f)
+            .Tone(0, 0.12, 520, 1500, Waveform.Sine, 0.002, 0.03, 0.9f)
             .Noise(0, 0.05, 0.0005, 0.008, 0.35f, 7000, 2500, 11)
             .Build("pop", Peak));
         c.Add("pop_metal", () => new ClipBuilder(0.5)
-            .Tone(0, 0.5, 720, 700, Wave.Bell, 0.001, 0.12, 0.7f)
-            .Tone(0, 0.3, 1480, 1450, Wave.Sine, 0.001, 0.05, 0.25f)
+            .Tone(0, 0.5, 720, 700, Waveform.Bell, 0.001, 0.12, 0.7f)
+            .Tone(0, 0.3, 1480, 1450, Waveform.Sine, 0.001, 0.05, 0.25f)
             .Noise(0, 0.03, 0.0005, 0.006, 0.3f, 9000, 5000, 12)
             .Build("pop_metal", Peak));
         c.Add("pop_spike", () => new ClipBuilder(0.25)
             .Noise(0, 0.2, 0.001, 0.04, 0.8f, 8000, 1500, 13)
-            .Tone(0, 0.15, 420, 160, Wave.Triangle, 0.001, 0.04, 0.5f)
+            .Tone(0, 0.15, 420, 160, Waveform.Triangle, 0.001, 0.04, 0.5f)
             .Build("pop_spike", Peak));
         c.Add("spike_hit", () => new ClipBuilder(0.2)
             .Noise(0, 0.15, 0.0005, 0.025, 0.9f, 10000, 3000, 14)
-            .Tone(0, 0.1, 1900, 1200, Wave.SoftSquare, 0.0005, 0.02, 0.25f)
+            .Tone(0, 0.1, 1900, 1200, Waveform.SoftSquare, 0.0005, 0.02, 0.25f)
             .Build("spike_hit", Peak));
         c.Add("bounce", () => new ClipBuilder(0.22)
-            .Tone(0, 0.2, 240, 380, Wave.Sine, 0.004, 0.06, 0.9f, vibratoHz: 18, vibratoDepth: 0.03)
+            .Tone(0, 0.2, 240, 380, Waveform.Sine, 0.004, 0.06, 0.9f, vibratoHz: 18, vibratoDepth: 0.03)
             .Build("bounce", Peak * 0.8f));
         c.Add("bounce_hit", () => new ClipBuilder(0.35)
-            .Tone(0, 0.3, 180, 320, Wave.Sine, 0.002, 0.08, 0.9f, vibratoHz: 22, vibratoDepth: 0.05)
+            .Tone(0, 0.3, 180, 320, Waveform.Sine, 0.002, 0.08, 0.9f, vibratoHz: 22, vibratoDepth: 0.05)
             .Noise(0, 0.05, 0.0005, 0.01, 0.3f, 3000, 800, 15)
             .Build("bounce_hit", Peak));
         c.Add("whoosh", () => new ClipBuilder(0.4)
@@ -75,8 +75,8 @@ public static class Effects
             .Noise(0.05, 0.3, 0.1, 0.07, 0.5f, 2500, 600, 17)
             .Build("whoosh", Peak * 0.75f));
         c.Add("swap", () => new ClipBuilder(0.3)
-            .Tone(0, 0.12, Note(76), Note(83), Wave.Triangle, 0.004, 0.04, 0.6f)
-            .Tone(0.1, 0.15, Note(83), Note(76), Wave.Triangle, 0.004, 0.05, 0.6f)
+            .Tone(0, 0.12, Note(76), Note(83), Waveform.Triangle, 0.004, 0.04, 0.6f)
+            .Tone(0.1, 0.15, Note(83), Note(76), Waveform.Triangle, 0.004, 0.05, 0.6f)
             .Noise(0, 0.25, 0.05, 0.06, 0.25f, 1500, 4000, 18)
             .Build("swap", Peak * 0.8f));
         c.Add("chime", () => Chime("chime", new[] { 81, 88 }, 0.09, 1.0));
@@ -88,31 +88,31 @@ public static class Effects
             var b = new ClipBuilder(1.4);
             int[] notes = { 67, 65, 62, 58 };
             for (int i = 0; i < notes.Length; i++)
-                b.Tone(i * 0.22, 0.6, Note(notes[i]), Note(notes[i]) * 0.985, Wave.Triangle, 0.01, 0.25, 0.6f, 5, 0.01);
+                b.Tone(i * 0.22, 0.6, Note(notes[i]), Note(notes[i]) * 0.985, Waveform.Triangle, 0.01, 0.25, 0.6f, 5, 0.01);
             return b.Build("fail", Peak * 0.8f);
         });
         c.Add("popup", () => new ClipBuilder(0.25)
-            .Tone(0, 0.2, Note(72), Note(84), Wave.Sine, 0.01, 0.06, 0.8f)
-            .Tone(0.03, 0.2, Note(79), Note(91), Wave.Sine, 0.01, 0.05, 0.3f)
+            .Tone(0, 0.2, Note(72), Note(84), Waveform.Sine, 0.01, 0.06, 0.8f)
+            .Tone(0.03, 0.2, Note(79), Note(91), Waveform.Sine, 0.01, 0.05, 0.3f)
             .Build("popup", Peak * 0.7f));
         c.Add("thud", () => new ClipBuilder(0.35)
-            .Tone(0, 0.3, 130, 45, Wave.Sine, 0.002, 0.08, 1f)
+            .Tone(0, 0.3, 130, 45, Waveform.Sine, 0.002, 0.08, 1f)
             .Noise(0, 0.08, 0.001, 0.02, 0.4f, 900, 200, 19)
             .Build("thud", Peak));
         c.Add("click", () => new ClipBuilder(0.06)
-            .Tone(0, 0.04, 2200, 1800, Wave.Sine, 0.0005, 0.008, 0.7f)
+            .Tone(0, 0.04, 2200, 1800, Waveform.Sine, 0.0005, 0.008, 0.7f)
             .Noise(0, 0.015, 0.0002, 0.003, 0.5f, 9000, 6000, 20)
             .Build("click", Peak * 0.7f));
         c.Add("click_release", () => new ClipBuilder(0.08)
-            .Tone(0, 0.06, 1500, 2300, Wave.Sine, 0.001, 0.012, 0.7f)
+            .Tone(0, 0.06, 1500, 2300, Waveform.Sine, 0.001, 0.012, 0.7f)
             .Build("click_release", Peak * 0.6f));
         c.Add("splash", () => new ClipBuilder(0.6)
             .Noise(0, 0.55, 0.005, 0.15, 1f, 5000, 400, 21)
-            .Tone(0.01, 0.2, 600, 1200, Wave.Sine, 0.002, 0.04, 0.25f)
+            .Tone(0.01, 0.2, 600, 1200, Waveform.Sine, 0.002, 0.04, 0.25f)
             .Build("splash", Peak * 0.8f));
         c.Add("explosion", () => new ClipBuilder(0.9)
             .Noise(0, 0.85, 0.002, 0.25, 1f, 2500, 150, 22)
-            .Tone(0, 0.6, 90, 35, Wave.Sine, 0.002, 0.2, 0.9f)
+            .Tone(0, 0.6, 90, 35, Waveform.Sine, 0.002, 0.2, 0.9f)
             .Build("explosion", Peak));
     }
 
@@ -124,8 +124,8 @@ public static class Effects
         {
             double f = Note(notes[i]);
             double ring = seconds - i * step;
-            b.Tone(i * step, ring, f, f, Wave.Bell, 0.002, 0.22, 0.55f);
-            b.Tone(i * step, ring, f * 2, f * 2, Wave.Sine, 0.002, 0.1, 0.15f);
+            b.Tone(i * step, ring, f, f, Waveform.Bell, 0.002, 0.22, 0.55f);
+            b.Tone(i * step, ring, f * 2, f * 2, Waveform.Sine, 0.002, 0.1, 0.15f);
         }
         return b.Build(name, 0.8f);
     }
