@@ -2,6 +2,7 @@ using System.Numerics;
 using System.Runtime.InteropServices;
 using Pondwhirl.Desktop.Art;
 using Pondwhirl.Desktop.Audio;
+using Pondwhirl.Desktop.Preview;
 using Pondwhirl.Desktop.Rendering;
 using Pondwhirl.Desktop.Showcase;
 using Pondwhirl.Engine;
@@ -73,7 +74,9 @@ internal sealed class DesktopHost : IDisposable
         _world.Media.SoundStarted += _audio.Play;
         _world.Media.MusicPaused += _audio.Pause;
         ShowcaseScene.Register(_world.Scenes);
-        _world.Scenes.LoadImmediately(ShowcaseScene.Name);
+        // Until the game scene arrives, the app opens on level 1's board.
+        BoardPreviewScene.Register(_world.Scenes);
+        _world.Scenes.LoadImmediately(BoardPreviewScene.Name);
         _renderer.Capture(_world);
         // The first frame paints every picture it shows; the clock starts after it, so that is no stall.
         Raylib.BeginDrawing();
