@@ -1,52 +1,127 @@
 using System.Text;
 using System.Text.Json;
+using System.Text.Unicode;
 
 namespace Pondwhirl.Engine;
 
 /// <summary>
 /// Reads JSON text into plain values: objects become string-keyed dictionaries (keys in file order),
 /// arrays become lists, and every scalar becomes its text (numbers as written, true/false, null as null).
+/// Readers that want to skip the dictionaries walk the same document with <see cref="Read{TState}"/>
+/// under the same rules.
 /// </summary>
 public static class JsonReader
 {
     static readonly JsonReaderOptions Options = new() { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip, MaxDepth = 64 };
 
+    /// <summary>Reads the one value the reader stands on, leaving the reader on its last token.</summary>
+    public delegate void DocumentReader<TState>(ref Utf8JsonReader reader, TState state);
+
     /// <summary>Parses the text; throws <see cref="FormatException"/> naming the position of a syntax error.</summary>
-    public static object Parse(string text) => ParseUtf8(Encoding.UTF8.GetBytes(text));
+    public static object Parse(string text) => Parse(Encoding.UTF8.GetBytes(text));
 
     /// <summary>
     /// Parses the bytes of a file: UTF-8 with or without a byte order mark, or UTF-16/32 with one.
     /// Throws <see cref="FormatException"/> naming the position of a syntax error.
     /// </summary>
-    public static object Parse(byte[] bytes)
+    public static object Parse(byte[] bytes) => Parse((ReadOnlySpan<byte>)bytes);
+
+    /// <inheritdoc cref="Parse(byte[])"/>
+    public static object Parse(ReadOnlySpan<byte> bytes)
     {
-        if (bytes.Length >= 2 && ((bytes[0] == 0xFE && bytes[1] == 0xFF) || (bytes[0] == 0xFF && bytes[1] == 0xFE)))
-        {
-            using var reader = new StreamReader(new MemoryStream(bytes), Encoding.UTF8, detectEncodingFromByteOrderMarks: true);
-            return Parse(reader.ReadToEnd());
-        }
-        return ParseUtf8(bytes);
+        var result = new StrongBox<object>();
+        Read(bytes, result, static (ref Utf8JsonReader reader, StrongBox<object> into) => into.Value = ReadValue(ref reader, Names));
+        return result.Value;
     }
 
     /// <summary>Reads a whole file; throws <see cref="IOException"/> or <see cref="FormatException"/>.</summary>
     public static object ReadFile(string path) => Parse(File.ReadAllBytes(path));
 
-    static object ParseUtf8(ReadOnlySpan<byte> utf8)
+    /// <summary>
+    /// Walks a document with <paramref name="read"/>, which is handed the reader on the first token and
+    /// must read exactly one value. The bytes are taken as <see cref="Parse(byte[])"/> takes them, and
+    /// anything after the value but white space and comments is an error. Syntax errors and strings that
+    /// are not valid UTF-8 become a <see cref="FormatException"/> naming where, as they do in Parse.
+    /// </summary>
+    public static void Read<TState>(ReadOnlySpan<byte> bytes, TState state, DocumentReader<TState> read)
     {
-        if (utf8.StartsWith("\uFEFF"u8)) utf8 = utf8[3..];
-        var reader = new Utf8JsonReader(utf8, Options);
+        if (bytes.Length >= 2 && ((bytes[0] == 0xFE && bytes[1] == 0xFF) || (bytes[0] == 0xFF && bytes[1] == 0xFE)))
+        {
+            using var text = new StreamReader(new MemoryStream(bytes.ToArray()), Encoding.UTF8, detectEncodingFromByteOrderMarks: true);
+            Read(Encoding.UTF8.GetBytes(text.ReadToEnd()), state, read);
+            return;
+        }
+        if (bytes.StartsWith("\uFEFF"u8)) bytes = bytes[3..];
+        var reader = new Utf8JsonReader(bytes, Options);
         try
         {
             reader.Read();
-            object value = ReadValue(ref reader, Names);
+            read(ref reader, state);
             // Anything but white space and comments after the value is an error, which the reader raises here.
             reader.Read();
-            return value;
         }
         catch (JsonException e)
         {
             throw new FormatException($"not valid JSON (line {e.LineNumber + 1}, byte {e.BytePositionInLine + 1}): {e.Message}", e);
         }
+        catch (UndecodableTextException)
+        {
+            var (line, column) = LineAndByte(bytes, reader.TokenStartIndex);
+            throw new FormatException($"not valid JSON (line {line}, byte {column}): a string is not valid Unicode text.");
+        }
+    }
+
+    /// <summary>
+    /// The text of the scalar or property name the reader stands on, exactly as <see cref="Parse(string)"/>
+    /// gives it: strings unescaped, numbers as written, "true" and "false"; null for null.
+    /// </summary>
+    public static string Text(ref Utf8JsonReader reader) => reader.TokenType switch
+    {
+        JsonTokenType.String or JsonTokenType.Number or JsonTokenType.PropertyName => Names.Get(ref reader),
+        JsonTokenType.True => "true",
+        JsonTokenType.False => "false",
+        _ => null,
+    };
+
+    /// <summary>
+    /// Steps over the value the reader stands on (after a property name: the value that follows),
+    /// holding its strings to the rules Parse holds them to, so skipping a value fails where parsing it would.
+    /// </summary>
+    public static void Skip(ref Utf8JsonReader reader)
+    {
+        if (reader.TokenType == JsonTokenType.PropertyName)
+        {
+            CheckText(ref reader);
+            reader.Read();
+        }
+        if (reader.TokenType is not (JsonTokenType.StartObject or JsonTokenType.StartArray))
+        {
+            if (reader.TokenType == JsonTokenType.String) CheckText(ref reader);
+            return;
+        }
+        // Everything inside lies deeper than the opening token; its closing token is back at its depth.
+        int depth = reader.CurrentDepth;
+        while (reader.Read() && reader.CurrentDepth > depth)
+            if (reader.TokenType is JsonTokenType.String or JsonTokenType.PropertyName) CheckText(ref reader);
+    }
+
+    static void CheckText(ref Utf8JsonReader reader)
+    {
+        if (reader.ValueIsEscaped) Decode(ref reader);
+        else if (!Utf8.IsValid(reader.ValueSpan)) throw new UndecodableTextException();
+    }
+
+    /// <summary>
+    /// The text of a string written without escapes, from the UTF-8 bytes between its quotes, exactly as
+    /// <see cref="Parse(string)"/> gives it (short ones shared); false when the bytes are not UTF-8.
+    /// </summary>
+    public static bool TryGetText(ReadOnlySpan<byte> utf8, out string text) => Names.TryGet(utf8, out text);
+
+    static (long line, long column) LineAndByte(ReadOnlySpan<byte> bytes, long position)
+    {
+        var before = bytes[..(int)Math.Min(position, bytes.Length)];
+        int lastBreak = before.LastIndexOf((byte)'\n');
+        return (before.Count((byte)'\n') + 1, position - lastBreak);
     }
 
     static object ReadValue(ref Utf8JsonReader reader, StringCache names)
@@ -79,6 +154,26 @@ public static class JsonReader
         }
     }
 
+    static string Decode(ref Utf8JsonReader reader)
+    {
+        try
+        {
+            return reader.GetString();
+        }
+        catch (InvalidOperationException)
+        {
+            throw new UndecodableTextException();
+        }
+    }
+
+    /// <summary>A string of the document cannot be turned into text (broken UTF-8 or a lone surrogate escape).</summary>
+    sealed class UndecodableTextException : Exception;
+
+    sealed class StrongBox<T>
+    {
+        public T Value;
+    }
+
     // Data files repeat the same keys and short values thousands of times; each thread keeps one
     // copy of each instead of a new string per occurrence.
     [ThreadStatic] static StringCache _names;
@@ -96,17 +191,36 @@ public static class JsonReader
         {
             // The whole text is one span, so a value is never split; escaped and long values are not kept.
             if (reader.ValueIsEscaped || reader.ValueSpan.Length > MaxLength)
-                return reader.TokenType == JsonTokenType.Number ? Encoding.UTF8.GetString(reader.ValueSpan) : reader.GetString();
-            var span = reader.ValueSpan;
+                return reader.TokenType == JsonTokenType.Number ? Encoding.UTF8.GetString(reader.ValueSpan) : Decode(ref reader);
+            // Held to the same rule as long strings: text that is not UTF-8 is a fault, not a guess.
+            return TryGet(reader.ValueSpan, out string s) ? s : throw new UndecodableTextException();
+        }
+
+        public bool TryGet(ReadOnlySpan<byte> span, out string text)
+        {
+            if (span.Length > MaxLength)
+            {
+                text = Utf8.IsValid(span) ? Encoding.UTF8.GetString(span) : null;
+                return text != null;
+            }
             uint hash = 2166136261;
             foreach (byte b in span) hash = (hash ^ b) * 16777619;
             int slot = (int)(hash & (Slots - 1));
             var key = _keys[slot];
-            if (key != null && span.SequenceEqual(key)) return _values[slot];
-            string s = Encoding.UTF8.GetString(span);
+            if (key != null && span.SequenceEqual(key))
+            {
+                text = _values[slot];
+                return true;
+            }
+            if (!Utf8.IsValid(span))
+            {
+                text = null;
+                return false;
+            }
+            text = Encoding.UTF8.GetString(span);
             _keys[slot] = span.ToArray();
-            _values[slot] = s;
-            return s;
+            _values[slot] = text;
+            return true;
         }
     }
 }

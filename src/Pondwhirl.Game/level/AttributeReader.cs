@@ -18,19 +18,7 @@ internal readonly struct AttributeReader
     /// <summary>Reads and parses the whole file.</summary>
     public object ReadRoot()
     {
-        byte[] bytes;
-        try
-        {
-            bytes = File.ReadAllBytes(_file);
-        }
-        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
-        {
-            throw Fail(null, "the file is missing", e);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            throw Fail(null, "the file cannot be read: " + e.Message, e);
-        }
+        var bytes = ReadBytes();
         try
         {
             return JsonReader.Parse(bytes);
@@ -40,6 +28,57 @@ internal readonly struct AttributeReader
             throw Fail(null, e.Message, e);
         }
     }
+
+    /// <summary>
+    /// The bytes of the whole file, in a buffer this thread reuses: valid until its next read. The
+    /// game reads every level file at each scene start, so the files are not each given a new array.
+    /// </summary>
+    public ReadOnlySpan<byte> ReadBytes()
+    {
+        try
+        {
+            using var handle = File.OpenHandle(_file, FileMode.Open, FileAccess.Read, FileShare.Read);
+            long length = RandomAccess.GetLength(handle);
+            if (length > Array.MaxLength) throw new IOException($"the file is {length} bytes long, more than can be held");
+            var buffer = _buffer;
+            if (buffer == null || buffer.Length < length) buffer = _buffer = new byte[Math.Max(16 * 1024, (int)length)];
+            // As the framework reads a whole file: as many bytes as it says it has (one that shrinks
+            // meanwhile cannot be read), or, when it says none (as generated files do), up to the end.
+            int total = 0;
+            if (length > 0)
+            {
+                while (total < length)
+                {
+                    int read = RandomAccess.Read(handle, buffer.AsSpan(total, (int)length - total), total);
+                    if (read == 0) throw new EndOfStreamException();
+                    total += read;
+                }
+                return buffer.AsSpan(0, total);
+            }
+            while (true)
+            {
+                if (total == buffer.Length)
+                {
+                    if (total == Array.MaxLength) throw new IOException("the file is longer than can be held");
+                    Array.Resize(ref buffer, (int)Math.Min(Array.MaxLength, 2L * buffer.Length));
+                    _buffer = buffer;
+                }
+                int read = RandomAccess.Read(handle, buffer.AsSpan(total), total);
+                if (read == 0) return buffer.AsSpan(0, total);
+                total += read;
+            }
+        }
+        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
+        {
+            throw Fail(null, "the file is missing", e);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw Fail(null, "the file cannot be read: " + e.Message, e);
+        }
+    }
+
+    [ThreadStatic] static byte[] _buffer;
 
     public Dictionary<string, object> Object(object value, string key) =>
         value as Dictionary<string, object> ?? throw Fail(key, "is " + Describe(value) + ", not an object");
@@ -68,7 +107,9 @@ internal readonly struct AttributeReader
         return bool.TryParse(s, out bool b) ? b : throw Fail(key, $"\"{s}\" is not true or false");
     }
 
-    public int ParseInt(string s, string key) =>
+    public int ParseInt(string s, string key) => ParseInt(s.AsSpan(), key);
+
+    public int ParseInt(ReadOnlySpan<char> s, string key) =>
         int.TryParse(s, NumberStyles.Integer, CultureInfo.InvariantCulture, out int v)
             ? v
             : throw Fail(key, $"\"{s}\" is not a whole number");

@@ -51,17 +51,14 @@ public sealed class MapDataList : Component
     void LoadAll()
     {
         string folder = DataFolder;
-        // Reading a file and building its record touch nothing but that file, so the files are read
-        // side by side. Everything that must happen in level order (the random draws for forced
-        // bubbles, stopping at the first fault) then runs here, one level after another, exactly as a
-        // one-by-one load would.
-        var read = new LevelRead[LEVEL_COUNT];
-        Parallel.For(0, LEVEL_COUNT, i => read[i] = LevelRead.Read(LevelPath(folder, i + 1)));
+        // One level after another: the random draws for forced bubbles are made in level order and the
+        // load stops at the first fault. A file takes well under a millisecond to read and build, so
+        // spreading the files over threads gains less than waking the threads costs on a busy machine.
         for (int level = 1; level <= LEVEL_COUNT; level++)
         {
             try
             {
-                mapDataList.Add(read[level - 1].Finish());
+                mapDataList.Add(ReadLevel(LevelPath(folder, level)));
             }
             catch (LevelFormatException e)
             {
@@ -113,164 +110,18 @@ public sealed class MapDataList : Component
     public static string LevelPath(string folder, int level) =>
         Path.Combine(folder, "levels", "json", $"Level_{WorldOf(level)}_{IndexOf(level)}.json");
 
-    static readonly int[] ChanceColours =
-        { Const.Normal_Blue, Const.Normal_Red, Const.Normal_Yellow, Const.Normal_Green, Const.Normal_Pink, Const.Normal_Gray };
-
-    /// <summary>Reads one level file; any departure from the format is a <see cref="LevelFormatException"/>.</summary>
-    public static MapData ReadLevel(string path) => LevelRead.Read(path).Finish();
-
     /// <summary>
-    /// A level file read up to its last step: the record, or the fault met on the way. The forced
-    /// bubbles are drawn by <see cref="Finish"/>, in level order, from the game's one random source.
+    /// Reads one level file; any departure from the format is a <see cref="LevelFormatException"/>.
+    /// Forced bubbles that are not written as a colour are dealt from the level's colours by the game's
+    /// one random source, first then second.
     /// </summary>
-    readonly struct LevelRead
+    public static MapData ReadLevel(string path)
     {
-        readonly string _path;
-        readonly MapData _data;
-        readonly int _first, _second;
-        readonly LevelFormatException _fault;
-
-        LevelRead(string path, MapData data, int first, int second, LevelFormatException fault)
-        {
-            _path = path;
-            _data = data;
-            _first = first;
-            _second = second;
-            _fault = fault;
-        }
-
-        public static LevelRead Read(string path)
-        {
-            try
-            {
-                var data = Build(path, out int first, out int second);
-                return new LevelRead(path, data, first, second, null);
-            }
-            catch (LevelFormatException e)
-            {
-                return new LevelRead(path, null, 0, 0, e);
-            }
-        }
-
-        public MapData Finish()
-        {
-            if (_fault != null) throw _fault;
-            var r = new AttributeReader(_path);
-            _data.forcedFirstBubble = ForcedBubble(r, _data, _first, "@forcedFirstBubble");
-            _data.forcedSecondBubble = ForcedBubble(r, _data, _second, "@forcedSecondBubble");
-            return _data;
-        }
-    }
-
-    static MapData Build(string path, out int forcedFirst, out int forcedSecond)
-    {
+        var data = LevelFileReader.Read(path, out int first, out int second);
         var r = new AttributeReader(path);
-        var root = r.Object(r.ReadRoot(), null);
-        var level = r.Object(root, "Level");
-        var bubbles = r.Value(level, "Bubble") as List<object> ?? throw r.Fail("Bubble", "is not a list");
-
-        var data = new MapData();
-        data.targets[0] = r.Int(level, "@star1");
-        data.targets[1] = r.Int(level, "@star2");
-        data.targets[2] = r.Int(level, "@star3");
-        data.moves = r.Int(level, "@remainingBubble");
-        data.gift = r.Text(level, "@giftBubbleDatabase");
-        data.cannonRange = r.Text(level, "@cannonRange");
-        data.cannonFreq = r.Text(level, "@cannonFreq");
-        data.cannonPinkChance = r.Text(level, "@cannonPinkChance");
-        data.cannonPurpleChance = r.Text(level, "@cannonPurpleChance");
-        data.cannonGreenChance = r.Text(level, "@cannonGreenChance");
-        data.cannonYellowChance = r.Text(level, "@cannonYellowChance");
-        data.cannonBlueChance = r.Text(level, "@cannonBlueChance");
-        data.cannonRedChance = r.Text(level, "@cannonRedChance");
-        ReadCannons(r, data);
-
-        data.randomRedChance = r.Text(level, "@randomRedChance");
-        data.randomBlueChance = r.Text(level, "@randomBlueChance");
-        data.randomGreenChance = r.Text(level, "@randomGreenChance");
-        data.randomYellowChance = r.Text(level, "@randomYellowChance");
-        data.randomPurpleChance = r.Text(level, "@randomPurpleChance");
-        data.randomPinkChance = r.Text(level, "@randomPinkChance");
-        ReadRandomLists(r, data);
-
-        foreach (string part in r.Text(level, "@suiType").Split(','))
-            data.suiTypes.Add(r.ParseInt(part, "@suiType"));
-
-        data.bombFill = r.Float(level, "@bombFill");
-        data.horzFill = r.Float(level, "@horzFill");
-        data.snakeFill = r.Float(level, "@snakeFill");
-        data.fireFill = r.Float(level, "@fireFill");
-
-        for (int i = 0; i < bubbles.Count; i++)
-        {
-            var b = bubbles[i] as Dictionary<string, object> ?? r.Object(bubbles[i], $"Bubble[{i}]");
-            int type = r.Int(b, "@typeID");
-            int sub = r.Int(b, "@normalBubbleSubType");
-            int x = r.Int(b, "@grid_x");
-            int y = r.Int(b, "@grid_y");
-            int value = r.Int(b, "@dataValue");
-            if (sub == Const.Baby) data.target++;
-            if (y > data.mapSizeY) data.mapSizeY = y;
-            data.bubbleData.Add(new IntegerList(new List<int>(5) { x, y, type, sub, value }));
-            if (Const.isNormal(type) && !data.normalList.Contains(type)) data.normalList.Add(type);
-            if (Const.isNormal(value) && !data.normalList.Contains(value)) data.normalList.Add(value);
-        }
-
-        forcedFirst = r.Int(level, "@forcedFirstBubble");
-        forcedSecond = r.Int(level, "@forcedSecondBubble");
+        data.forcedFirstBubble = ForcedBubble(r, data, first, "@forcedFirstBubble");
+        data.forcedSecondBubble = ForcedBubble(r, data, second, "@forcedSecondBubble");
         return data;
-    }
-
-    static void ReadCannons(AttributeReader r, MapData data)
-    {
-        const int count = 6;
-        string[] range = Entries(r, data.cannonRange, "@cannonRange", count);
-        string[] freq = Entries(r, data.cannonFreq, "@cannonFreq", count);
-        // Checked in the order the file is read; kept in the order colours are tested.
-        string[] pink = Entries(r, data.cannonPinkChance, "@cannonPinkChance", count);
-        string[] purple = Entries(r, data.cannonPurpleChance, "@cannonPurpleChance", count);
-        string[] green = Entries(r, data.cannonGreenChance, "@cannonGreenChance", count);
-        string[] yellow = Entries(r, data.cannonYellowChance, "@cannonYellowChance", count);
-        string[] blue = Entries(r, data.cannonBlueChance, "@cannonBlueChance", count);
-        string[] red = Entries(r, data.cannonRedChance, "@cannonRedChance", count);
-        string[][] chances = { blue, red, yellow, green, purple, pink };
-        for (int i = 0; i < count; i++)
-        {
-            var list = new List<int> { r.ParseInt(range[i], "@cannonRange"), r.ParseInt(freq[i], "@cannonFreq") };
-            AddSwitchedOn(list, chances, i);
-            data.canon.Add(new IntegerList(list));
-        }
-    }
-
-    static void ReadRandomLists(AttributeReader r, MapData data)
-    {
-        int count = data.randomPinkChance.Split(',').Length;
-        string[] red = Entries(r, data.randomRedChance, "@randomRedChance", count);
-        string[] blue = Entries(r, data.randomBlueChance, "@randomBlueChance", count);
-        string[] green = Entries(r, data.randomGreenChance, "@randomGreenChance", count);
-        string[] yellow = Entries(r, data.randomYellowChance, "@randomYellowChance", count);
-        string[] purple = Entries(r, data.randomPurpleChance, "@randomPurpleChance", count);
-        string[] pink = Entries(r, data.randomPinkChance, "@randomPinkChance", count);
-        string[][] chances = { blue, red, yellow, green, purple, pink };
-        for (int i = 0; i < count; i++)
-        {
-            var list = new List<int>();
-            AddSwitchedOn(list, chances, i);
-            data.randomlist.Add(new IntegerList(list));
-        }
-    }
-
-    // A chance entry is only an on/off switch: anything but "0" lets the colour in.
-    static void AddSwitchedOn(List<int> list, string[][] chances, int i)
-    {
-        for (int c = 0; c < ChanceColours.Length; c++)
-            if (chances[c][i] != "0") list.Add(ChanceColours[c]);
-    }
-
-    static string[] Entries(AttributeReader r, string text, string key, int needed)
-    {
-        string[] parts = text.Split(',');
-        return parts.Length >= needed ? parts : throw r.Fail(key, $"has {parts.Length} entries, needs {needed}");
     }
 
     // 0 to 4, 69 and 70 are kept as written (4 included); anything else is dealt from the level's colours.

@@ -48,4 +48,25 @@ public class JsonReaderTests
         var e = Assert.Throws<FormatException>(() => JsonReader.Parse(text));
         Assert.StartsWith("not valid JSON (line 1, byte", e.Message);
     }
+
+    public static TheoryData<byte[]> Undecodable() => new()
+    {
+        Bytes("[\"ab\u0001\"]"),
+        Bytes("[\"" + new string('a', 40) + "\u0001\"]"),
+        Bytes("{\"k\u0001\":1}"),
+        Encoding.UTF8.GetBytes("[\"\\ud800\"]"),
+    };
+
+    // The byte 0x01 stands for 0xFF, which no UTF-8 text holds.
+    static byte[] Bytes(string text) => Encoding.UTF8.GetBytes(text).Select(b => b == 1 ? (byte)0xFF : b).ToArray();
+
+    [Theory]
+    [MemberData(nameof(Undecodable))]
+    public void Text_that_cannot_be_decoded_is_a_format_error_naming_where_whether_parsed_or_skipped(byte[] bytes)
+    {
+        var parsed = Assert.Throws<FormatException>(() => JsonReader.Parse(bytes));
+        Assert.Equal("not valid JSON (line 1, byte 2): a string is not valid Unicode text.", parsed.Message);
+        var skipped = Assert.Throws<FormatException>(() => JsonReader.Read(bytes, 0, static (ref System.Text.Json.Utf8JsonReader r, int _) => JsonReader.Skip(ref r)));
+        Assert.Equal(parsed.Message, skipped.Message);
+    }
 }

@@ -195,6 +195,7 @@ public class MapDataListTests
         // case, the key named in the log, words of the problem
         { "missing file", null, "the file is missing" },
         { "not JSON", null, "not valid JSON" },
+        { "text after the level", null, "not valid JSON" },
         { "missing key", "@star2", "is missing" },
         { "null value", "@remainingBubble", "is null, not a string" },
         { "object value", "@bombFill", "is an object, not a string" },
@@ -207,6 +208,7 @@ public class MapDataListTests
         { "short cannon string", "@cannonFreq", "has 5 entries, needs 6" },
         { "short random string", "@randomRedChance", "has 1 entries, needs 2" },
         { "forced without colours", "@forcedFirstBubble", "the level has none" },
+        { "undecodable text", null, "not valid JSON (line 1, byte 102): a string is not valid Unicode text" },
     };
 
     static string Broken(string kind)
@@ -216,6 +218,7 @@ public class MapDataListTests
         switch (kind)
         {
             case "not JSON": return "{\"Level\":{\"@star1\":\"1\",}";
+            case "text after the level": return LevelJson(a, bubbles) + " {}";
             case "missing key": a.Remove("@star2"); break;
             case "null value": return LevelJson(a, bubbles).Replace("\"@remainingBubble\":\"20\"", "\"@remainingBubble\":null");
             case "object value": return LevelJson(a, bubbles).Replace("\"@bombFill\":\"0\"", "\"@bombFill\":{}");
@@ -228,6 +231,7 @@ public class MapDataListTests
             case "short cannon string": a["@cannonFreq"] = "0,0,0,0,0"; break;
             case "short random string": a["@randomPinkChance"] = "0,0"; break;
             case "forced without colours": return LevelJson(a, Bubble(0, 0, Const.Metal, Const.Baby));
+            case "undecodable text": a["@giftBubbleDatabase"] = "\\udc00"; break;
         }
         return LevelJson(a, bubbles);
     }

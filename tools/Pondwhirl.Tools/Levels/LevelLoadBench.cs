@@ -6,7 +6,7 @@ namespace Pondwhirl.Tools.Levels;
 /// <summary>
 /// Loading the levels as the game scene does at every start, spread over ticks: each tick reads and
 /// builds one level file, in level order, and every 161st the tutorial list, so 161 ticks are one whole
-/// load. Measured on one thread; the game's loader reads the files side by side and is faster still.
+/// load, read on one thread as the game's loader reads them.
 /// </summary>
 public sealed class LevelLoadBench : TickBenchmark
 {
@@ -25,8 +25,9 @@ public sealed class LevelLoadBench : TickBenchmark
     // The whole load should stay under 30 ms.
     public override double TargetNanosecondsPerTick => 30_000_000.0 / FilesPerLoad;
 
-    // The parsed text of one file and its record: a few tens of kilobytes, a few hundred at worst.
-    public override double TargetBytesPerTick => 400_000;
+    // Only the record of a file: the bytes go into a reused buffer and are read in place. A record
+    // averages about 11 kB, most of it the small list of each bubble.
+    public override double TargetBytesPerTick => 24_000;
 
     public override void Setup()
     {

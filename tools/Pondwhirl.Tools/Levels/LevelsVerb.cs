@@ -147,48 +147,71 @@ sealed class BenchCommand : LevelsCommand
     public override string Usage =>
         $"Usage: {VerbDispatcher.ProgramName} levels bench [--runs N] [--data DIR] [--json]\n" +
         $"  times the game scene's whole load (all levels and the tutorial list) N times (default 20) after\n" +
-        $"  {WarmupLoads} warm-up loads; exits with 1 when the median is not under {TargetMilliseconds} ms in an optimised build\n";
+        $"  {WarmupLoads} warm-up loads, each in a fresh world as at a scene start; reports the first load of the\n" +
+        $"  process apart, with the bytes allocated and collections per load; exits with 1 when the median is not\n" +
+        $"  under {TargetMilliseconds} ms in an optimised build\n";
 
     public override int Run(string[] args, TextWriter output, TextWriter error)
     {
         var a = VerbArgs.Parse(args, ["--json"], ["--runs", "--data"]);
         LevelsVerb.NoPositional(a);
         int runs = a.GetInt("--runs", 20, 1);
-        var (median, best, worst, error_) = TimeLoading(a.Get("--data") ?? MapDataList.DefaultDataFolder, runs);
-        if (error_ != null)
+        var t = TimeLoading(a.Get("--data") ?? MapDataList.DefaultDataFolder, runs);
+        if (t.Error != null)
         {
-            error.WriteLine(error_);
+            error.WriteLine(t.Error);
             return ExitCode.Fault;
         }
         bool optimized = Bench.TickMeter.EngineOptimized;
-        bool met = !optimized || median < TargetMilliseconds;
+        bool met = !optimized || t.Median < TargetMilliseconds;
         if (a.Has("--json"))
-            JsonOutput.Write(output, new { optimized, runs, medianMilliseconds = median, bestMilliseconds = best, worstMilliseconds = worst, targetMilliseconds = TargetMilliseconds, targetMet = met });
+            JsonOutput.Write(output, new
+            {
+                optimized, runs, medianMilliseconds = t.Median, bestMilliseconds = t.Best, worstMilliseconds = t.Worst,
+                firstLoadMilliseconds = t.First, bytesPerLoad = t.BytesPerLoad, collectionsPerLoad = t.CollectionsPerLoad,
+                targetMilliseconds = TargetMilliseconds, targetMet = met,
+            });
         else
             output.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"load of all levels and the tutorial list: median {median:F2} ms (best {best:F2}, worst {worst:F2}, {runs} runs); target under {TargetMilliseconds} ms: {(!optimized ? "not judged (unoptimised build)" : met ? "met" : "MISSED")}"));
+                $"load of all levels and the tutorial list: median {t.Median:F2} ms (best {t.Best:F2}, worst {t.Worst:F2}, {runs} runs; first load of the process {t.First:F2}); {t.BytesPerLoad / 1e6:F2} MB and {t.CollectionsPerLoad:F2} collections per load; target under {TargetMilliseconds} ms: {(!optimized ? "not judged (unoptimised build)" : met ? "met" : "MISSED")}"));
         return met ? ExitCode.Ok : ExitCode.Fault;
     }
 
-    // Loads before timing starts, so the code being timed is the optimised code a long session runs.
+    // Loads before timing starts, so the code being timed is the code a game that has already started a
+    // few scenes runs. The first of them is the one a fresh process pays for, reported apart.
     const int WarmupLoads = 5;
 
-    /// <summary>Loads everything the way the game scene does, warm-up loads first, and times the runs.</summary>
-    public static (double median, double best, double worst, string error) TimeLoading(string folder, int runs)
+    /// <summary>The figures of <see cref="TimeLoading"/>; times in milliseconds.</summary>
+    public sealed record Timing(double Median, double Best, double Worst, double First, double BytesPerLoad, double CollectionsPerLoad, string Error);
+
+    /// <summary>
+    /// Loads everything the way the game scene does (a fresh world, then the loader's object), warm-up
+    /// loads first, and times the runs. Nothing is collected between loads: a scene start does not either.
+    /// </summary>
+    public static Timing TimeLoading(string folder, int runs)
     {
         string before = MapDataList.DataFolder;
         var times = new List<double>();
+        double first = 0;
+        long bytes = 0;
+        int collections = 0;
         try
         {
             MapDataList.DataFolder = folder;
             for (int i = 0; i < WarmupLoads + runs; i++)
             {
                 _ = new HeadlessHost(i + 1);
+                long allocated = GC.GetTotalAllocatedBytes(precise: true);
+                int collected = GC.CollectionCount(0);
                 long start = Stopwatch.GetTimestamp();
                 var loader = new GameObject("MapDataList").AddComponent<MapDataList>();
                 double ms = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
-                if (!loader.IsComplete) return (0, 0, 0, loader.loadError ?? $"the levels in {folder} did not all load");
-                if (i >= WarmupLoads) times.Add(ms);
+                if (!loader.IsComplete) return new Timing(0, 0, 0, 0, 0, 0, loader.loadError ?? $"the levels in {folder} did not all load");
+                if (i == 0) first = ms;
+                if (i < WarmupLoads) continue;
+                bytes += GC.GetTotalAllocatedBytes(precise: true) - allocated;
+                collections += GC.CollectionCount(0) - collected;
+                times.Add(ms);
             }
         }
         finally
@@ -196,6 +219,6 @@ sealed class BenchCommand : LevelsCommand
             MapDataList.DataFolder = before;
         }
         times.Sort();
-        return (times[times.Count / 2], times[0], times[^1], null);
+        return new Timing(times[times.Count / 2], times[0], times[^1], first, (double)bytes / runs, (double)collections / runs, null);
     }
 }
