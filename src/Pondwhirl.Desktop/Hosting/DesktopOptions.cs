@@ -1,0 +1,81 @@
+namespace Pondwhirl.Desktop.Hosting;
+
+/// <summary>The few command-line options, for scripted runs: a screenshot after some ticks and a timed quit.</summary>
+public sealed class DesktopOptions
+{
+    public const string Usage =
+        "usage: Pondwhirl [--screenshot FILE [--screenshot-after-ticks N]] [--quit-after-ticks N]\n" +
+        "  --screenshot FILE            save the game view as a PNG once N ticks have run (N defaults to 60)\n" +
+        "  --screenshot-after-ticks N   the tick after which --screenshot is taken\n" +
+        "  --quit-after-ticks N         close the game cleanly after N ticks\n";
+
+    public string ScreenshotFile { get; private set; }
+    public long ScreenshotAfterTicks { get; private set; } = 60;
+    public long QuitAfterTicks { get; private set; } = -1;
+    public bool ShowHelp { get; private set; }
+
+    /// <summary>Reads the arguments; a message in error when they are not understood.</summary>
+    public static DesktopOptions Parse(string[] args, out string error)
+    {
+        var o = new DesktopOptions();
+        error = null;
+        bool tickOptionGiven = false;
+        for (int i = 0; i < args.Length; i++)
+        {
+            string a = args[i];
+            switch (a)
+            {
+                case "--help" or "-h":
+                    o.ShowHelp = true;
+                    break;
+                case "--screenshot":
+                    if (!TakeValue(args, ref i, a, out var file, out error)) return null;
+                    o.ScreenshotFile = file;
+                    break;
+                case "--screenshot-after-ticks":
+                    if (!TakeCount(args, ref i, a, out long after, out error)) return null;
+                    o.ScreenshotAfterTicks = after;
+                    tickOptionGiven = true;
+                    break;
+                case "--quit-after-ticks":
+                    if (!TakeCount(args, ref i, a, out long quit, out error)) return null;
+                    o.QuitAfterTicks = quit;
+                    break;
+                default:
+                    error = $"unknown option '{a}'";
+                    return null;
+            }
+        }
+        if (tickOptionGiven && o.ScreenshotFile == null)
+        {
+            error = "--screenshot-after-ticks needs --screenshot FILE";
+            return null;
+        }
+        return o;
+    }
+
+    static bool TakeValue(string[] args, ref int i, string name, out string value, out string error)
+    {
+        value = null;
+        error = null;
+        if (i + 1 >= args.Length || args[i + 1].StartsWith("--", StringComparison.Ordinal))
+        {
+            error = $"{name} needs a value";
+            return false;
+        }
+        value = args[++i];
+        return true;
+    }
+
+    static bool TakeCount(string[] args, ref int i, string name, out long value, out string error)
+    {
+        value = 0;
+        if (!TakeValue(args, ref i, name, out var text, out error)) return false;
+        if (!long.TryParse(text, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out value))
+        {
+            error = $"{name} needs a whole number of ticks, not '{text}'";
+            return false;
+        }
+        return true;
+    }
+}

@@ -1,0 +1,109 @@
+using Pondwhirl.Desktop.Art;
+using Pondwhirl.Engine;
+using Raylib_cs;
+
+namespace Pondwhirl.Desktop.Rendering;
+
+/// <summary>
+/// Textures of painted pictures by key and size. A picture is painted once for each size bucket it is
+/// shown at (sizes are rounded up a little so a shrinking or growing sprite reuses a few textures),
+/// uploaded premultiplied, and dropped when it has not been drawn for a while.
+/// </summary>
+internal sealed unsafe class TextureCache : IDisposable
+{
+    const int MaxSide = 2048;
+    // When this many textures are held, those unused for a few seconds are let go.
+    const int SoftLimit = 400;
+    const int IdleFrames = 300;
+
+    readonly ArtCatalogue _art;
+    readonly Dictionary<(string key, int w, int h), Entry> _entries = new();
+    readonly HashSet<string> _reportedUnknown = new(StringComparer.Ordinal);
+    Texture2D _white;
+    long _frame;
+
+    sealed class Entry
+    {
+        public Texture2D Texture;
+        public long LastUsed;
+    }
+
+    public TextureCache(ArtCatalogue art) => _art = art;
+
+    public ArtCatalogue Art => _art;
+
+    /// <summary>A plain white texture for untextured rectangles.</summary>
+    public Texture2D White
+    {
+        get
+        {
+            if (_white.Id == 0) _white = Upload(new byte[] { 255, 255, 255, 255 }, 1, 1);
+            return _white;
+        }
+    }
+
+    /// <summary>Rounds a shown size up to the size a picture is painted at.</summary>
+    public static int Bucket(float pixels)
+    {
+        int n = (int)MathF.Ceiling(MathF.Max(1f, pixels) - 1e-3f);
+        if (n <= 8) return 8;
+        int step = n <= 128 ? 4 : n <= 512 ? 16 : 32;
+        return Math.Min(MaxSide, (n + step - 1) / step * step);
+    }
+
+    /// <summary>The texture of a key for a shown size, painting it the first time; false for an unknown key.</summary>
+    public bool TryGet(string key, float width, float height, out Texture2D texture)
+    {
+        texture = default;
+        if (!_art.Has(key))
+        {
+            if (key != null && _reportedUnknown.Add(key)) Log.Write($"No picture is painted for the sprite key '{key}'.");
+            return false;
+        }
+        var id = (key, Bucket(width), Bucket(height));
+        if (!_entries.TryGetValue(id, out var e))
+        {
+            var canvas = _art.Paint(key, id.Item2, id.Item3);
+            e = new Entry { Texture = Upload(canvas.ToPremultipliedRgba8(), canvas.Width, canvas.Height) };
+            _entries[id] = e;
+        }
+        e.LastUsed = _frame;
+        texture = e.Texture;
+        return true;
+    }
+
+    /// <summary>Marks the end of a drawn frame and lets go of long-unused textures when many are held.</summary>
+    public void EndFrame()
+    {
+        _frame++;
+        if (_entries.Count <= SoftLimit) return;
+        foreach (var (id, e) in _entries.ToArray())
+        {
+            if (_frame - e.LastUsed < IdleFrames) continue;
+            Raylib.UnloadTexture(e.Texture);
+            _entries.Remove(id);
+        }
+    }
+
+    public int Count => _entries.Count;
+
+    static Texture2D Upload(byte[] rgba, int w, int h)
+    {
+        fixed (byte* p = rgba)
+        {
+            var image = new Raylib_cs.Image { Data = p, Width = w, Height = h, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            var tex = Raylib.LoadTextureFromImage(image);
+            Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
+            Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
+            return tex;
+        }
+    }
+
+    public void Dispose()
+    {
+        foreach (var e in _entries.Values) Raylib.UnloadTexture(e.Texture);
+        _entries.Clear();
+        if (_white.Id != 0) Raylib.UnloadTexture(_white);
+        _white = default;
+    }
+}
