@@ -1,10 +1,19 @@
+using System.Collections;
+using System.Numerics;
+using System.Text;
 using Pondwhirl.Engine;
 
 namespace Pondwhirl.Game;
 
 /// <summary>
-/// Runs one play of one level. This part holds what the board and the bubbles read and write: the
-/// play area's limits, the shot delays, the streak counters, the hazard lists and the lowest row.
+/// Runs one play of one level: the start-up and the camera pan, the game flags and state, and the
+/// work of every frame. The launcher queue, touch input, shot resolution and the end of the level
+/// live in the other files of this class.
+/// <para>
+/// Components that later parts of the game add (tutorials, store, sounds, adverts, the map) are
+/// reached from here only where they exist; until then their call sites carry a one-line note and the
+/// level plays on without them.
+/// </para>
 /// </summary>
 public partial class GameplayController : Component
 {
@@ -20,29 +29,168 @@ public partial class GameplayController : Component
     public static bool needWait = false;
     public const float SHOOT_DELAY_TIME = 0.5f;
 
+    // Scene references, wired by the scene.
     /// <summary>The level loader of the scene.</summary>
     public MapDataList dataList;
+    public GameSceneController gameSceneController;
+    /// <summary>The lanterns beside the launcher.</summary>
+    public IBottleController bottles;
+    /// <summary>The booster bar.</summary>
+    public IBoosterManager booster;
+    public Label txtScore;
+    public Label txtTarget;
+    /// <summary>The shots-left label, in the world beside the launcher.</summary>
+    public TextMesh txtRemain;
+    /// <summary>The rescued-baby counter, where rescued babies arrive.</summary>
+    public GameObject CFP;
+    /// <summary>The banner of <see cref="showPopup"/>: child 1 the icon group (win, lose), child 2 the text.</summary>
+    public GameObject popup;
+    public RectTransform[] StarTargetFlags = new RectTransform[3];
+    public GameObject[] StarDisplayGame = new GameObject[3];
+    public Transform LoadedPosition;
+    public Transform WaitingPosition;
+    public Transform PosWaitingPosition;
+    public Transform BoardAttachPoint;
+    public Collider2D touchableArea;
+    public Collider2D swapBubbleArea;
+    public SkeletonAnimation skeAnim;
+    public ArrowController _shootArrow;
+    public Transform BubbleAttachPoint;
+    public GameObject Particle;
+    public Image Starbar;
+    public Transform subTextRoot;
+    public GameObject subBubbleTextPrefab;
+    public GameObject addBubbleTextPrefab;
     /// <summary>The board of the scene.</summary>
     public IBubbleBoard bubbleBoard;
 
+    // Game flags.
     public bool callStarted;
+    public bool gameStarted;
+    public bool gameEnded;
+    public bool gamePaused;
+    public bool allLoadingDone;
+    public bool startGamePhase1Ended;
+    int state;
 
+    // Intro pan.
+    public float moveTimeARow = 0.15f;
+    public float camMoveTime;
+    public float startDistance;
+
+    // Shooter queue.
+    public int SHOOT_COUNT;
+    public int BUBBLE_SHOOT;
+    public Bubble _loadedBubble;
+    public Bubble _waitingBubble;
+    public Bubble _postWaitingBubble;
+    public float shootDelay;
+    public bool bubbleSwapping;
+    public bool isThrowing;
+    public bool isShooting;
+    public int shooterEffectID;
+    public int ReduedShootBubble;
+    public int AddedShootBubble;
+    public bool _10movesLeft;
+    public bool needUpdateBullet = true;
+    public bool needUpdateRemainBubble;
+    public int remain;
+
+    // Aiming.
+    public float _FlyingSpeedDiv = 4f;
+    public ArrowController _shootArrow1;
+    public ArrowController _shootArrow2;
+    public bool _usingArrow;
+    public bool _displayingArrow;
+    public bool _arrowUpgraded;
+    public bool needUpdateArrowPosition = true;
+    public Vector3 MouseLastPosition;
+    public List<Bubble> _flyingBubbles = new();
+    public bool NeedUpdateFlyingBubbles;
+
+    // Shot resolution and scoring.
+    public List<Bubble> KillList = new();
+    public List<Bubble> DropList = new();
+    public bool NeedExecutingBubbleList;
     public int shootScoredCount;
     public int shootDropedCount;
+    public float scale;
+    public bool isRunningStarBar;
+    public int displayTarget;
+    public bool needUpdateHUD;
+    public bool needUpdateStar = true;
+    public StringBuilder strTmp = new();
 
+    // Per-turn hazards. The rescued-baby seat list (KitList) joins with the seated babies.
     public List<Bubble> lstQuestion = new();
     public List<Bubble> lstSmokeBubble = new();
     public List<CannonBubbleManager> lstCannon = new();
+    public bool NeedUpdateQuestionBubble;
+    public int stateIdx = 1;
+    public int curState;
+    public int curIdx;
+    public int BigCatState;
+
+    // Boosters.
+    public bool isSuperAim;
+    public bool isAntiBadboon;
+    public bool isAntiDeath;
+    public bool isAntiLaternDrain;
+    public bool isboosterAvailable;
+
+    // End of the game.
+    public int WinStreak;
+    public float waitToFinishTime;
+    public bool isRated;
+    public int coinNum;
 
     /// <summary>World y of the lowest board bubble, copied by the board after each settle.</summary>
     public float LowestBubblePos;
     /// <summary>Row number of the lowest board bubble.</summary>
     public float LowestBubblePosY;
 
+    // Reusable waits.
+    public readonly WaitForSeconds zeroPointSix = new(0.6f);
+    public readonly WaitForSeconds zeroPointEight = new(0.8f);
+    public readonly WaitForSeconds zeroPointFour = new(0.4f);
+    public readonly WaitForSeconds zeroPointOne = new(0.1f);
+    public readonly WaitForSeconds zeroPointFive = new(0.5f);
+    public readonly WaitForSeconds zeroPointTwo = new(0.2f);
+    public readonly WaitForSeconds zeroPointTwentyFive = new(0.25f);
+    public readonly WaitForSeconds zeroPointThree = new(0.3f);
+    public readonly WaitForSeconds oneSecond = new(1f);
+    public readonly WaitForSeconds onePointThree = new(1.5f);
+    public readonly WaitForSeconds twoSecond = new(2f);
+    public readonly WaitForSeconds threeSecond = new(3f);
+    static readonly WaitForSeconds onePointFour = new(1.4f);
+
+    /// <summary>The game state value; see <see cref="GameState"/> for the names of the values.</summary>
+    public int State
+    {
+        get => state;
+        set => state = value;
+    }
+
+    public bool IsSuperAim
+    {
+        get => isSuperAim;
+        set => isSuperAim = value;
+    }
+
     protected override void Awake()
     {
         Instance = this;
         callStarted = false;
+    }
+
+    protected override void Start()
+    {
+        isSuperAim = false;
+        isAntiBadboon = false;
+        isAntiDeath = false;
+        isAntiLaternDrain = false;
+        if (txtRemain != null) txtRemain.SortingOrder = 1;
+        // The adverts glue preloads a rewarded video and an interstitial here once it exists.
     }
 
     /// <summary>
@@ -56,5 +204,263 @@ public partial class GameplayController : Component
         RightWall = h - 0.05f;
         Bubble.BUBBLE_RADIUS = Bubble.BUBBLE_SCALE = 2 * h / 12;
         Bubble.BUBBLE_COLLIDE_RADIUS = Bubble.BUBBLE_RADIUS - 0.14f;
+    }
+
+    /// <summary>Sets the level up: walls, best score, board, shots, star markers and labels.</summary>
+    public void StartGame()
+    {
+        // The tutorial controller takes the loader's tutorial list here once it exists.
+        var cam = Camera.Main;
+        if (cam != null) FitWallsToScreen(cam);
+
+        var gm = GameManager.currentInstance;
+        if (GlobalData.gameMode == GameMode.PUZZLE_MODE && gm != null)
+        {
+            int level = GlobalData.GetCurrentLevel();
+            gm.CurrentHighScore = PlayerPrefs.GetInt(Progress.LevelHighScoreKey(level), 0);
+            gm.CurrentScore = 0;
+            gm.RequiredResource = 1;
+
+            if (bubbleBoard != null) bubbleBoard.InitBubbleBoard();
+            var mapData = bubbleBoard == null ? null : bubbleBoard.GetMapData();
+            if (mapData != null)
+            {
+                BUBBLE_SHOOT = mapData.moves;
+                gm.RemainBubbleShoot = mapData.moves;
+                gm.bombFill = mapData.bombFill;
+                gm.horzFill = mapData.horzFill;
+                gm.snakeFill = mapData.snakeFill;
+                gm.fireFill = mapData.fireFill;
+                gm.forcedFirstBubble = mapData.forcedFirstBubble;
+                gm.forcedSecondBubble = mapData.forcedSecondBubble;
+                gm.targetBaby = mapData.target;
+                for (int i = 0; i < 3; i++) gm.StarTargets[i] = mapData.targets[i];
+
+                PlaceStarMarkers(gm.StarTargets);
+                if (txtTarget != null) txtTarget.Text = gm.result + "/" + gm.targetBaby;
+                if (txtRemain != null) txtRemain.Text = BUBBLE_SHOOT.ToString();
+                // The map's pending unlock is cleared here once the level-select screen exists.
+                isboosterAvailable = booster != null && booster.ShowBooster(mapData.suiTypes);
+            }
+        }
+
+        UpdateHUD();
+        _usingArrow = false;
+        shootDelay = 0;
+        _arrowUpgraded = false;
+        gameStarted = gameEnded = gamePaused = allLoadingDone = false;
+        if (_shootArrow != null) _shootArrow.CreateDots();
+        callStarted = true;
+    }
+
+    /// <summary>
+    /// Puts marker i at StarTargets[i] / StarTargets[2] of the bar's 120 units, centred, so the
+    /// three-star marker sits at its right end. A third threshold of 0 leaves the markers where they are,
+    /// since the division would place them nowhere.
+    /// </summary>
+    void PlaceStarMarkers(int[] targets)
+    {
+        if (targets[2] == 0) return;
+        for (int i = 0; i < 3 && i < StarTargetFlags.Length; i++)
+        {
+            var flag = StarTargetFlags[i];
+            if (flag == null) continue;
+            var p = flag.AnchoredPosition;
+            flag.AnchoredPosition = new Vector2((float)targets[i] / targets[2] * 120f - 60f, p.Y);
+        }
+    }
+
+    public void InitBubbles() => shootDelay = 0;
+
+    /// <summary>The pan down the level, 0.15 s per row, once the board has been built.</summary>
+    public void StartTheGamePhase1()
+    {
+        allLoadingDone = true;
+        var map = bubbleBoard == null ? null : bubbleBoard.GetMapData();
+        camMoveTime = moveTimeARow * (map == null ? 0 : map.mapSizeY);
+        var cam = Camera.Main;
+        if (cam == null)
+        {
+            startGamePhase1Ended = true;
+            StartTheGamePhase2();
+            return;
+        }
+        var target = PanTarget(cam);
+        startDistance = Vector3.Distance(cam.Transform.Position, target);
+        Tweens.Move(cam.GameObject, target, camMoveTime).OnComplete(() =>
+        {
+            startGamePhase1Ended = true;
+            StartTheGamePhase2();
+        });
+    }
+
+    /// <summary>Finishes the pan (a skipped one four times faster than it would have gone) and starts play.</summary>
+    public void StartTheGamePhase2()
+    {
+        var cam = Camera.Main;
+        if (cam == null)
+        {
+            StartCoroutine(ReadyGo());
+            return;
+        }
+        Tweens.Cancel(cam.GameObject);
+        var target = PanTarget(cam);
+        float remaining = Vector3.Distance(cam.Transform.Position, target);
+        // A level with no rows has nothing to pan over: it finishes at once.
+        float time = startDistance > 0 ? remaining * camMoveTime / startDistance * 0.25f : 0f;
+        Tweens.Move(cam.GameObject, target, time).OnComplete(() => StartCoroutine(ReadyGo()));
+    }
+
+    static Vector3 PanTarget(Camera cam)
+    {
+        var p = cam.Transform.Position;
+        return new Vector3(p.X, 0, p.Z);
+    }
+
+    /// <summary>The lanterns and the booster bar come in, "Ready...Go" shows, and 1.4 s later play begins.</summary>
+    IEnumerator ReadyGo()
+    {
+        if (bottles != null) bottles.ShowBottles();
+        if (isboosterAvailable && booster != null)
+        {
+            Tweens.Move(booster.GameObject, booster.orgPosition, 0.5f);
+            yield return zeroPointSix;
+        }
+        showPopup("Ready...Go", false, false);
+        // The ready sound plays here once the sound player exists.
+        yield return onePointFour;
+        // The tutorials shown after "Ready...Go" start here once the tutorial controller exists.
+        gameStarted = true;
+        if (gameSceneController != null && gameSceneController.PauseButton != null)
+            gameSceneController.PauseButton.Interactable = true;
+    }
+
+    bool InPlay => gameStarted && !gameEnded && !gamePaused;
+
+    protected override void Update()
+    {
+        if (!callStarted) return;
+
+        if (!InPlay)
+        {
+            if (bubbleBoard != null && bubbleBoard.isDoneLoading() && !allLoadingDone)
+            {
+                StartTheGamePhase1();
+                UpdateBulletBubbles();
+            }
+            else if (allLoadingDone && !startGamePhase1Ended && TappedThisFrame())
+            {
+                startGamePhase1Ended = true;
+                StopAllCoroutines();
+                StartTheGamePhase2();
+            }
+        }
+        else
+        {
+            shootDelay -= Time.DeltaTime;
+            if (_waitingBubble == null) CreateBubbleBullet(-1);
+            if (_loadedBubble == null && _waitingBubble != null && !isThrowing && !_waitingBubble.isMoving)
+                LoadBubbleBullet();
+            if (_flyingBubbles.Count == 0 && touchableArea != null) touchableArea.Enabled = true;
+            if (NeedUpdateFlyingBubbles)
+            {
+                UpdateFlyingBubbles();
+                NeedUpdateFlyingBubbles = false;
+            }
+            if (needUpdateBullet) UpdateBulletBubbles();
+            UpdateTenMovesWarning();
+            UpdateTouchInput();
+            UpdateArrow();
+        }
+
+        if (NeedExecutingBubbleList)
+        {
+            StartCoroutine(ExecuteBubbleLists());
+            NeedExecutingBubbleList = false;
+        }
+        // While the shot settles under super aim, the board's fading is reapplied a second later
+        // (ToogleBlurBubbles) once the booster powers are part of the game.
+
+        if (NeedUpdateQuestionBubble)
+        {
+            // The question bubbles take their new colours here (UpdateQuestionMarkBubbles) once the
+            // per-turn hazards are part of the game.
+            NeedUpdateQuestionBubble = false;
+        }
+
+        UpdateHUD();
+    }
+
+    static bool TappedThisFrame()
+    {
+        if (Input.GetMouseButtonDown(0)) return true;
+        for (int i = 0; i < Input.TouchCount; i++)
+            if (Input.GetTouch(i).Phase == TouchPhase.Began) return true;
+        return false;
+    }
+
+    void UpdateTenMovesWarning()
+    {
+        var gm = GameManager.currentInstance;
+        if (gm == null) return;
+        if (gm.RemainBubbleShoot <= 8 && !isThrowing && !_10movesLeft)
+        {
+            _10movesLeft = true;
+            if (SHOOT_COUNT >= 1) StartCoroutine(Appear10MoveLeftPopup());
+        }
+        else if (gm.RemainBubbleShoot >= 9 && !isThrowing && _10movesLeft)
+        {
+            _10movesLeft = false;
+            SetAnimation(Const.Momy_State_DungYen, true);
+        }
+    }
+
+    /// <summary>
+    /// The banner: slides in from the left with the win or lose icon or none, stays, and 1 s after the
+    /// call slides out to the right and hides.
+    /// </summary>
+    public void showPopup(string text, bool isWin, bool isLose)
+    {
+        if (popup == null) return;
+        var t = popup.Transform;
+        var icons = t.ChildCount > 1 ? t.GetChild(1) : null;
+        var label = t.ChildCount > 2 ? t.GetChild(2) : null;
+        var labelRect = label == null ? null : label.GameObject.GetComponent<RectTransform>();
+        float textX = 0;
+        if (isWin || isLose)
+        {
+            if (icons != null)
+            {
+                icons.GameObject.SetActive(true);
+                if (icons.ChildCount > 0) icons.GetChild(0).GameObject.SetActive(isWin);
+                if (icons.ChildCount > 1) icons.GetChild(1).GameObject.SetActive(!isWin);
+            }
+            textX = 75;
+        }
+        else if (icons != null) icons.GameObject.SetActive(false);
+        if (labelRect != null) labelRect.AnchoredPosition = new Vector2(textX, labelRect.AnchoredPosition.Y);
+
+        var caption = label == null ? null : label.GameObject.GetComponent<Label>();
+        if (caption != null) caption.Text = text;
+        var p = t.Position;
+        t.Position = new Vector3(-5, p.Y, p.Z);
+        popup.SetActive(true);
+        Tweens.Move(popup, new Vector3(0, p.Y, p.Z), 0.3f).SetEase(Ease.OutBack);
+        Tweens.DelayedCall(1f, () =>
+        {
+            if (popup == null) return;
+            Tweens.Move(popup, new Vector3(5, p.Y, p.Z), 0.3f).SetEase(Ease.InBack)
+                .OnComplete(() => { if (popup != null) popup.SetActive(false); });
+        });
+    }
+
+    /// <summary>Holds or releases input while a lantern power is applied.</summary>
+    public void SetBubbleSwapping(bool swapping) => bubbleSwapping = swapping;
+
+    /// <summary>Plays a named animation of the launcher character on its first track.</summary>
+    public void SetAnimation(string name, bool isLoop)
+    {
+        if (string.IsNullOrEmpty(name) || skeAnim == null) return;
+        skeAnim.SetAnimation(0, name, isLoop);
     }
 }
