@@ -29,8 +29,6 @@ internal sealed unsafe class AudioPlayer : IDisposable
         public int Next;
     }
 
-    public bool IsSilent => !_ready;
-
     /// <summary>Opens the sound device and loads every clip of the catalogue, or runs silent without a device.</summary>
     public static AudioPlayer Start(SoundCatalogue catalogue)
     {

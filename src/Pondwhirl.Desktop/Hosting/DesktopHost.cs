@@ -26,6 +26,7 @@ internal sealed class DesktopHost : IDisposable
     FontSet _fonts;
     FrameRenderer _renderer;
     AudioPlayer _audio;
+    SqliteStore _store;
     Letterbox _view;
     bool _captureAtDrawingPoint;
     bool _pointerHeld;
@@ -63,6 +64,8 @@ internal sealed class DesktopHost : IDisposable
         _audio = AudioPlayer.Start(SoundCatalogue.CreateDefault());
 
         _world = new World(Environment.TickCount);
+        _store = SqliteStore.Open();
+        PlayerPrefs.Use(_store);
         UpdateView();
         _world.DrawingPoint += OnDrawingPoint;
         _world.Media.SoundStarted += _audio.Play;
@@ -168,7 +171,7 @@ internal sealed class DesktopHost : IDisposable
         _screenshotRequested = false;
         try
         {
-            string folder = DataFolder.Ensure();
+            string folder = DataFolder.Create();
             string file = Path.Combine(folder, $"screenshot-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png");
             Save(file);
         }
@@ -199,6 +202,7 @@ internal sealed class DesktopHost : IDisposable
     {
         foreach (var s in _signals) s.Dispose();
         _audio?.Dispose();
+        _store?.Dispose();
         _fonts?.Dispose();
         _textures?.Dispose();
         if (_windowOpen) Raylib.CloseWindow();

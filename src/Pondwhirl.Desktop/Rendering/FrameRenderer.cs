@@ -44,8 +44,6 @@ internal sealed class FrameRenderer
         _fonts = fonts;
     }
 
-    public int SpriteCount => _sprites.Count;
-
     /// <summary>Takes the snapshot of what the world shows now.</summary>
     public void Capture(World world)
     {

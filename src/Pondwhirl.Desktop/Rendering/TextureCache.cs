@@ -85,8 +85,6 @@ internal sealed unsafe class TextureCache : IDisposable
         }
     }
 
-    public int Count => _entries.Count;
-
     static Texture2D Upload(byte[] rgba, int w, int h)
     {
         fixed (byte* p = rgba)

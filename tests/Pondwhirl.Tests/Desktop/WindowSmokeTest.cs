@@ -4,6 +4,7 @@ using System.Numerics;
 using System.Text.RegularExpressions;
 using Pondwhirl.Desktop.Hosting;
 using Pondwhirl.Desktop.Showcase;
+using Xunit.Abstractions;
 
 namespace Pondwhirl.Tests.Desktop;
 
@@ -51,11 +52,14 @@ public sealed class WindowSmokeTest : IDisposable
     static readonly TimeSpan StartTimeout = TimeSpan.FromSeconds(90);
     static readonly TimeSpan StepTimeout = TimeSpan.FromSeconds(20);
 
+    readonly ITestOutputHelper _output;
     readonly string _dataHome = Path.Combine(Path.GetTempPath(), $"pondwhirl-smoke-{Guid.NewGuid():N}");
     readonly ConcurrentQueue<string> _log = new();
     readonly List<string> _seen = new();
     Process _xvfb, _app;
     string _display;
+
+    public WindowSmokeTest(ITestOutputHelper output) => _output = output;
 
     [WindowFact]
     public void The_app_opens_its_window_draws_the_showcase_and_answers_a_click()
@@ -86,9 +90,10 @@ public sealed class WindowSmokeTest : IDisposable
 
         Assert.Equal((view.Width, view.Height), (before.w, before.h));
         Assert.Equal((before.w, before.h), (after.w, after.h));
+        double changed = ChangedShare(before.rgba, after.rgba);
+        _output.WriteLine($"brightness spread {Spread(before.rgba):F1} and {Spread(after.rgba):F1}; {changed:P1} of the view changed");
         Assert.True(Spread(before.rgba) > 12, "the first screenshot is blank");
         Assert.True(Spread(after.rgba) > 12, "the second screenshot is blank");
-        double changed = ChangedShare(before.rgba, after.rgba);
         Assert.True(changed > 0.2, $"the click changed only {changed:P1} of the view");
 
         Stop();
