@@ -43,6 +43,15 @@ public sealed class ArtCatalogue
         BubbleArt.Register(c);
         PanelArt.Register(c);
         PondArt.Register(c);
+        ElementArt.Register(c);
+        HazardArt.Register(c);
+        SurpriseArt.Register(c);
+        SmokeArt.Register(c);
+        CannonArt.Register(c);
+        LockChainArt.Register(c);
+        BumperArt.Register(c);
+        AccessoryArt.Register(c);
+        BurstArt.Register(c);
         return c;
     }
 }
