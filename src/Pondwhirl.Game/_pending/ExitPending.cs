@@ -4,7 +4,7 @@ using Pondwhirl.Engine;
 
 namespace Pondwhirl.Game;
 
-// Temporary: the members of helper-exit the board and the controller call, until they land. Delete on merge.
+// Temporary: the members of helper-exit the controller and the board call, until they land. Delete on merge.
 public partial class GameSceneController : Component
 {
     public Button PauseButton;
@@ -18,10 +18,7 @@ public partial class GameplayController
         gameEnded = true;
     }
 
-    public void AnnounceDefeated()
-    {
-        gameEnded = true;
-    }
+    public void AnnounceDefeated() => gameEnded = true;
 
     public IEnumerator Appear10MoveLeftPopup()
     {
@@ -47,7 +44,7 @@ public partial class Bubble
         while (isMoving)
         {
             Transform.Position += new Vector3(velocity.X, velocity.Y, 0);
-            var r = motionDelegate?.Invoke(Transform.Position, this) ?? 0;
+            int r = motionDelegate?.Invoke(Transform.Position, this) ?? 0;
             var p = Transform.Position;
             if (r == 1) { velocity.X = -velocity.X; Transform.Position = new Vector3(GameplayController.LeftWall + BUBBLE_RADIUS * 0.5f, p.Y, p.Z); }
             if (r == 2) { velocity.X = -velocity.X; Transform.Position = new Vector3(GameplayController.RightWall - BUBBLE_RADIUS * 0.5f, p.Y, p.Z); }

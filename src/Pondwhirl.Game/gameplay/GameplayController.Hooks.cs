@@ -20,6 +20,9 @@ public interface IBottleController
 
     /// <summary>A lantern-fill accessory popped at a world point.</summary>
     void PopLanternFill(int ID, Vector3 pos);
+
+    /// <summary>A drain bubble was touched or popped: the lanterns lose their fill.</summary>
+    void DrainLanterns();
 }
 
 /// <summary>
