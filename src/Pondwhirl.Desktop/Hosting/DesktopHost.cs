@@ -34,6 +34,8 @@ internal sealed class DesktopHost : IDisposable
     long _ticks;
     volatile bool _quitRequested;
     bool _windowOpen;
+    bool _screenshotRequested;
+    bool _commandLineShotTaken;
     readonly List<PosixSignalRegistration> _signals = new();
 
     public DesktopHost(DesktopOptions options) => _options = options;
@@ -47,7 +49,7 @@ internal sealed class DesktopHost : IDisposable
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
-        Raylib.InitWindow(StartWidth, StartHeight, Title);
+        OpenWindow();
         if (!Raylib.IsWindowReady())
         {
             Log.Write("The window could not be opened.");
@@ -108,6 +110,32 @@ internal sealed class DesktopHost : IDisposable
         return 0;
     }
 
+    /// <summary>
+    /// Opens the window. raylib saves a picture of its own into the folder that is current at this
+    /// moment whenever F12 is pressed, which would litter the player's working folder; on Linux the
+    /// window is opened from a folder nothing can be written to, so only the game's screenshot is kept.
+    /// </summary>
+    static void OpenWindow()
+    {
+        string here = Environment.CurrentDirectory;
+        bool moved = false;
+        if (OperatingSystem.IsLinux() && Directory.Exists("/proc/self/fdinfo"))
+        {
+            try { Environment.CurrentDirectory = "/proc/self/fdinfo"; moved = true; }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        }
+        try
+        {
+            Raylib.InitWindow(StartWidth, StartHeight, Title);
+        }
+        finally
+        {
+            if (moved) Environment.CurrentDirectory = here;
+        }
+        // Its failed save would say so at warning level each time; the game's own line is enough.
+        if (moved) Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+    }
+
     void OnDrawingPoint()
     {
         if (_captureAtDrawingPoint) _renderer.Capture(_world);
@@ -156,9 +184,6 @@ internal sealed class DesktopHost : IDisposable
             }
         }
     }
-
-    bool _screenshotRequested;
-    bool _commandLineShotTaken;
 
     void TakeScreenshots()
     {

@@ -102,6 +102,8 @@ public sealed class WindowSmokeTest : IDisposable
         // Without a sound device the game says so once, and the sound library's own chatter is kept quiet.
         Assert.True(_seen.Count(l => l == "No sound device could be opened; the game runs silent.") <= 1);
         Assert.DoesNotContain(_seen, l => l.StartsWith("ALSA lib", StringComparison.Ordinal));
+        // F12 leaves the game's screenshots in the data folder and nothing in the folder it was started from.
+        Assert.Empty(Directory.GetFileSystemEntries(Path.Combine(_dataHome, "cwd")));
     }
 
     string StartXvfb()
@@ -129,6 +131,7 @@ public sealed class WindowSmokeTest : IDisposable
         psi.ArgumentList.Add("7200");
         psi.Environment["DISPLAY"] = _display;
         psi.Environment["XDG_DATA_HOME"] = _dataHome;
+        psi.WorkingDirectory = Directory.CreateDirectory(Path.Combine(_dataHome, "cwd")).FullName;
         _app = Process.Start(psi);
         _app.ErrorDataReceived += (_, e) => { if (e.Data != null) _log.Enqueue(e.Data); };
         _app.OutputDataReceived += (_, _) => { };
@@ -177,7 +180,10 @@ public sealed class WindowSmokeTest : IDisposable
     /// <summary>Presses F12 and reads the picture the app says it saved.</summary>
     (int w, int h, byte[] rgba) Screenshot()
     {
-        Xdotool("key", "F12");
+        // Held for a moment as a hand would, so the key is down across a frame.
+        Xdotool("keydown", "F12");
+        Thread.Sleep(120);
+        Xdotool("keyup", "F12");
         var line = WaitForLog("Screenshot saved to ", StepTimeout);
         string file = line[(line.IndexOf("Screenshot saved to ", StringComparison.Ordinal) + "Screenshot saved to ".Length)..].Trim();
         Assert.StartsWith(Path.Combine(_dataHome, "pondwhirl"), file);
