@@ -10,7 +10,7 @@ namespace Pondwhirl.Desktop.Art;
 public static class ArtKit
 {
     /// <summary>Adds a square picture: every bubble, figure and burst is painted into a square.</summary>
-    public static void Square(ArtCatalogue catalogue, string key, Painter painter) => catalogue.Add(key, painter);
+    public static void Square(ArtCatalogue catalogue, string key, Painter painter) => catalogue.Add(key, painter, aspect: 1f);
 
     /// <summary>The ball of a canvas: centre, radius and the antialiasing edge the colour bubbles use.</summary>
     public readonly record struct Ball(float X, float Y, float R, float Edge)

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Pondwhirl.Desktop.Art;
 using Pondwhirl.Desktop.Hosting;
 using Pondwhirl.Engine;
 using Raylib_cs;
@@ -32,6 +33,8 @@ internal sealed class FrameRenderer
     readonly List<SpriteRenderer> _shown = new();
     readonly List<SpriteDraw> _sprites = new();
     readonly UiDrawList _ui = new();
+    // Bursts are shown by one key; the clock picks the frame for the time each has been on screen.
+    readonly SpriteClock _clock = new();
     EngineColor _background = EngineColor.FromHex("#0E3B43");
     Letterbox _view;
     BlendMode _blend = BlendMode.Alpha;
@@ -60,6 +63,8 @@ internal sealed class FrameRenderer
             float viewW = world.ScreenWidth, viewH = world.ScreenHeight;
             foreach (var r in _shown)
             {
+                string key = _clock.KeyFor(r, (float)Time.GameTime);
+                if (key == null) continue;
                 var t = r.Transform;
                 var scale = t.LossyScale;
                 var s = cam.WorldToScreenPoint(t.Position);
@@ -69,7 +74,7 @@ internal sealed class FrameRenderer
                 if (s.X + reach < 0 || s.X - reach > viewW || s.Y + reach < 0 || s.Y - reach > viewH) continue;
                 _sprites.Add(new SpriteDraw
                 {
-                    Key = r.Sprite,
+                    Key = key,
                     Center = new Vector2(s.X, s.Y),
                     Width = w,
                     Height = h,
@@ -80,6 +85,7 @@ internal sealed class FrameRenderer
                     Order = r.SortingOrder,
                 });
             }
+            _clock.EndCapture();
         }
         _ui.Build(world);
     }

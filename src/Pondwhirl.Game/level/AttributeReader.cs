@@ -18,10 +18,10 @@ internal readonly struct AttributeReader
     /// <summary>Reads and parses the whole file.</summary>
     public object ReadRoot()
     {
-        string text;
+        byte[] bytes;
         try
         {
-            text = File.ReadAllText(_file);
+            bytes = File.ReadAllBytes(_file);
         }
         catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
         {
@@ -33,7 +33,7 @@ internal readonly struct AttributeReader
         }
         try
         {
-            return JsonReader.Parse(text);
+            return JsonReader.Parse(bytes);
         }
         catch (FormatException e)
         {

@@ -51,11 +51,17 @@ public sealed class MapDataList : Component
     void LoadAll()
     {
         string folder = DataFolder;
+        // Reading a file and building its record touch nothing but that file, so the files are read
+        // side by side. Everything that must happen in level order (the random draws for forced
+        // bubbles, stopping at the first fault) then runs here, one level after another, exactly as a
+        // one-by-one load would.
+        var read = new LevelRead[LEVEL_COUNT];
+        Parallel.For(0, LEVEL_COUNT, i => read[i] = LevelRead.Read(LevelPath(folder, i + 1)));
         for (int level = 1; level <= LEVEL_COUNT; level++)
         {
             try
             {
-                mapDataList.Add(ReadLevel(LevelPath(folder, level)));
+                mapDataList.Add(read[level - 1].Finish());
             }
             catch (LevelFormatException e)
             {
@@ -78,6 +84,14 @@ public sealed class MapDataList : Component
         {
             Report($"Tutorial list load stopped after {lstTutorial.Count} tutorials: {e.Message}.");
         }
+    }
+
+    /// <summary>Reads a tutorial list file on its own; any departure from the format is a <see cref="LevelFormatException"/>.</summary>
+    public static List<TutorialItem> ReadTutorialList(string path)
+    {
+        var list = new List<TutorialItem>();
+        TutorialListReader.Read(path, list);
+        return list;
     }
 
     void Report(string line)
@@ -103,7 +117,52 @@ public sealed class MapDataList : Component
         { Const.Normal_Blue, Const.Normal_Red, Const.Normal_Yellow, Const.Normal_Green, Const.Normal_Pink, Const.Normal_Gray };
 
     /// <summary>Reads one level file; any departure from the format is a <see cref="LevelFormatException"/>.</summary>
-    public static MapData ReadLevel(string path)
+    public static MapData ReadLevel(string path) => LevelRead.Read(path).Finish();
+
+    /// <summary>
+    /// A level file read up to its last step: the record, or the fault met on the way. The forced
+    /// bubbles are drawn by <see cref="Finish"/>, in level order, from the game's one random source.
+    /// </summary>
+    readonly struct LevelRead
+    {
+        readonly string _path;
+        readonly MapData _data;
+        readonly int _first, _second;
+        readonly LevelFormatException _fault;
+
+        LevelRead(string path, MapData data, int first, int second, LevelFormatException fault)
+        {
+            _path = path;
+            _data = data;
+            _first = first;
+            _second = second;
+            _fault = fault;
+        }
+
+        public static LevelRead Read(string path)
+        {
+            try
+            {
+                var data = Build(path, out int first, out int second);
+                return new LevelRead(path, data, first, second, null);
+            }
+            catch (LevelFormatException e)
+            {
+                return new LevelRead(path, null, 0, 0, e);
+            }
+        }
+
+        public MapData Finish()
+        {
+            if (_fault != null) throw _fault;
+            var r = new AttributeReader(_path);
+            _data.forcedFirstBubble = ForcedBubble(r, _data, _first, "@forcedFirstBubble");
+            _data.forcedSecondBubble = ForcedBubble(r, _data, _second, "@forcedSecondBubble");
+            return _data;
+        }
+    }
+
+    static MapData Build(string path, out int forcedFirst, out int forcedSecond)
     {
         var r = new AttributeReader(path);
         var root = r.Object(r.ReadRoot(), null);
@@ -144,7 +203,7 @@ public sealed class MapDataList : Component
 
         for (int i = 0; i < bubbles.Count; i++)
         {
-            var b = r.Object(bubbles[i], $"Bubble[{i}]");
+            var b = bubbles[i] as Dictionary<string, object> ?? r.Object(bubbles[i], $"Bubble[{i}]");
             int type = r.Int(b, "@typeID");
             int sub = r.Int(b, "@normalBubbleSubType");
             int x = r.Int(b, "@grid_x");
@@ -152,13 +211,13 @@ public sealed class MapDataList : Component
             int value = r.Int(b, "@dataValue");
             if (sub == Const.Baby) data.target++;
             if (y > data.mapSizeY) data.mapSizeY = y;
-            data.bubbleData.Add(new IntegerList(new List<int> { x, y, type, sub, value }));
+            data.bubbleData.Add(new IntegerList(new List<int>(5) { x, y, type, sub, value }));
             if (Const.isNormal(type) && !data.normalList.Contains(type)) data.normalList.Add(type);
             if (Const.isNormal(value) && !data.normalList.Contains(value)) data.normalList.Add(value);
         }
 
-        data.forcedFirstBubble = ForcedBubble(r, data, r.Int(level, "@forcedFirstBubble"), "@forcedFirstBubble");
-        data.forcedSecondBubble = ForcedBubble(r, data, r.Int(level, "@forcedSecondBubble"), "@forcedSecondBubble");
+        forcedFirst = r.Int(level, "@forcedFirstBubble");
+        forcedSecond = r.Int(level, "@forcedSecondBubble");
         return data;
     }
 

@@ -11,7 +11,7 @@ internal static class TutorialListReader
         var list = r.Object(root, "TutorialList");
         var items = r.Value(list, "Tutorial") as List<object> ?? throw r.Fail("Tutorial", "is not a list");
         for (int i = 0; i < items.Count; i++)
-            into.Add(ParseTutorial(r, r.Object(items[i], $"Tutorial[{i}]")));
+            into.Add(ParseTutorial(r, items[i] as Dictionary<string, object> ?? r.Object(items[i], $"Tutorial[{i}]")));
     }
 
     static TutorialItem ParseTutorial(AttributeReader r, Dictionary<string, object> t)
