@@ -342,7 +342,7 @@ public partial class BubbleBoard
                 if (!touchesColour)
                 {
                     // Only spikes and hard bubbles around: the shot bursts on the spike.
-                    if (AudioClipManager.instance != null) AudioClipManager.instance.SpikeHit();
+                    // Sound: SpikeHit, once the sound player exists.
                     n.markedToKill = true;
                     _nextProcessList.Add(root);
                 }
@@ -357,14 +357,14 @@ public partial class BubbleBoard
                 if (!drained)
                 {
                     drained = true;
-                    // The lanterns arrive with a later part of the game; a scene without them plays on.
+                    // A scene without lanterns plays on.
                     var bottles = _gameplayController.bottles;
                     if (bottles != null) bottles.DrainLanterns();
                 }
             }
             else if (n.ID == Const.Death && !touchesColour)
             {
-                if (AudioClipManager.instance != null) AudioClipManager.instance.DeathActive();
+                // Sound: DeathActive, once the sound player exists.
                 n.ActiveDeath();
                 needUpdateBoard = true;
                 _lastFlyingBubble = null;

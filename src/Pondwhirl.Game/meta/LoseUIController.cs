@@ -1,0 +1,25 @@
+using System.Globalization;
+using System.Numerics;
+using Pondwhirl.Engine;
+
+namespace Pondwhirl.Game;
+
+/// <summary>The lose menu: it slides in with the level and the coin balance, and offers replay or going back.</summary>
+public class LoseUIController : Component
+{
+    public Label txtLevel;
+    public Label coinNumber;
+
+    public void ShowLoseMenu()
+    {
+        if (coinNumber != null) coinNumber.Text = Progress.Coins.ToString(CultureInfo.InvariantCulture);
+        if (txtLevel != null) txtLevel.Text = "Level: " + GlobalData.GetCurrentLevel().ToString(CultureInfo.InvariantCulture);
+        Transform.Position = Const.back;
+        GameObject.SetActive(true);
+        Tweens.Move(GameObject, Vector3.Zero, 0.3f);
+    }
+
+    public void Map() => GameSceneController.instance?.DoAction(2);
+
+    public void Restart() => GameSceneController.instance?.DoAction(1);
+}

@@ -1,0 +1,82 @@
+using System.Collections;
+using System.Globalization;
+using System.Numerics;
+using Pondwhirl.Engine;
+
+namespace Pondwhirl.Game;
+
+/// <summary>
+/// The win menu: it slides in with the level and the score, lights its stars one by one and counts the
+/// bonus coins up on its balance; the bonus is stored at once.
+/// </summary>
+public class WinMenuController : Component
+{
+    public Label txtLevel;
+    public Label txtScore;
+    public Label coinNumber;
+    public GameObject[] StarDisplay = new GameObject[3];
+
+    static readonly WaitForSeconds starStep = new(0.2f);
+
+    int _star;
+    int _bonusCoin;
+
+    public void ShowWinMenu(int star, int bonusCoin)
+    {
+        if (coinNumber != null) coinNumber.Text = Progress.Coins.ToString(CultureInfo.InvariantCulture);
+        var gm = GameManager.currentInstance;
+        int score = gm == null ? 0 : gm.CurrentScore;
+        if (txtScore != null) txtScore.Text = "Your score: " + score.ToString(CultureInfo.InvariantCulture);
+        if (txtLevel != null) txtLevel.Text = "Level: " + GlobalData.GetCurrentLevel().ToString(CultureInfo.InvariantCulture);
+        _star = star;
+        _bonusCoin = bonusCoin;
+        Transform.Position = Const.back;
+        GameObject.SetActive(true);
+        Tweens.Move(GameObject, Vector3.Zero, 0.3f).OnComplete(Arrived);
+    }
+
+    void Arrived()
+    {
+        StartCoroutine(ShowStar(_star));
+        StartCoroutine(ShowBonusCoin(_bonusCoin));
+    }
+
+    public IEnumerator ShowStar(int star)
+    {
+        var catalogue = BubblePrefabManager._instance;
+        for (int i = 0; i < star && i < StarDisplay.Length; i++)
+        {
+            var s = StarDisplay[i];
+            if (s != null)
+            {
+                s.SetActive(true);
+                Tweens.Scale(s, Vector3.One, 0.5f);
+                if (catalogue != null && catalogue.starEff != null)
+                {
+                    // The sparkle is over within a second.
+                    Destroy(Instantiate(catalogue.starEff, s.Transform.Position), 1f);
+                }
+            }
+            // Sound: Tally.
+            yield return starStep;
+        }
+    }
+
+    /// <summary>Stores the bonus at once, then counts the shown balance up one coin a frame.</summary>
+    public IEnumerator ShowBonusCoin(int bonusCoin)
+    {
+        int c = Progress.Coins;
+        PlayerPrefs.SetInt(Progress.KEY_COIN, c + bonusCoin);
+        int shown = c;
+        for (int i = 0; i < bonusCoin; i++)
+        {
+            yield return null;
+            shown++;
+            if (coinNumber != null) coinNumber.Text = shown.ToString(CultureInfo.InvariantCulture);
+        }
+    }
+
+    public void Next() => GameSceneController.instance?.DoAction(0);
+
+    public void Restart() => GameSceneController.instance?.DoAction(1);
+}
