@@ -5,6 +5,7 @@ using Pondwhirl.Desktop.Audio;
 using Pondwhirl.Desktop.Rendering;
 using Pondwhirl.Desktop.Showcase;
 using Pondwhirl.Engine;
+using Pondwhirl.Game;
 using Raylib_cs;
 
 namespace Pondwhirl.Desktop.Hosting;
@@ -72,8 +73,12 @@ internal sealed class DesktopHost : IDisposable
         _world.DrawingPoint += OnDrawingPoint;
         _world.Media.SoundStarted += _audio.Play;
         _world.Media.MusicPaused += _audio.Pause;
-        ShowcaseScene.Register(_world.Scenes);
-        _world.Scenes.LoadImmediately(ShowcaseScene.Name);
+        if (_options.Showcase)
+        {
+            ShowcaseScene.Register(_world.Scenes);
+            _world.Scenes.LoadImmediately(ShowcaseScene.Name);
+        }
+        else SceneList.Open(_world);
         _renderer.Capture(_world);
         // The first frame paints every picture it shows; the clock starts after it, so that is no stall.
         Raylib.BeginDrawing();

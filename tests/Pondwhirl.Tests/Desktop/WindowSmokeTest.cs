@@ -126,6 +126,7 @@ public sealed class WindowSmokeTest : IDisposable
         Assert.True(File.Exists(app), $"the app is not built at {app}");
         var psi = new ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
         psi.ArgumentList.Add(app);
+        psi.ArgumentList.Add("--showcase");
         // A safety net: the app closes itself after two minutes of ticks even if this test dies.
         psi.ArgumentList.Add("--quit-after-ticks");
         psi.ArgumentList.Add("7200");
