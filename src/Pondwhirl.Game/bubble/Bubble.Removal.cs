@@ -10,8 +10,7 @@ namespace Pondwhirl.Game;
 /// its baby and goes back to the pool; and its motions: the flight step, the launcher tween and the
 /// ripple of an impact. Points are always given before anything is shown, so a cut show still scores.
 /// <para>
-/// Sounds are named where they play; they join when the sound player exists. The lanterns' drain
-/// joins with the lanterns.
+/// Sounds are named where they play; they join when the sound player exists.
 /// </para>
 /// </summary>
 public partial class Bubble
@@ -103,7 +102,7 @@ public partial class Bubble
 
         if (ID == Const.LanternDrain)
         {
-            // The lanterns drain here (bottles.DrainLanterns) once they are part of the game.
+            if (gc != null && gc.bottles != null) gc.bottles.DrainLanterns();
         }
         else if (ID == Const.Cloud && Effect.instance != null)
             Effect.instance.CreateCloutBreak(m_transform.Position);

@@ -1,0 +1,280 @@
+using System.Numerics;
+using Pondwhirl.Engine;
+
+namespace Pondwhirl.Game;
+
+/// <summary>
+/// The game scene's menu layer as an editor would have made it: a world-space canvas (so menus slide
+/// in from x = -5 to the centre of the view) with the popup backdrop, the pause button, the store's
+/// extra-shots, not-enough-coins and confirm popups, and the templates of the pause, win, lose and
+/// rate menus, each with its buttons wired to its controller.
+/// </summary>
+public static class Menus
+{
+    public const string Panel = "ui/panel";
+    public const string DarkPanel = "ui/panel/dark";
+    public const string Button = "ui/button";
+    public const string GreenButton = "ui/button/green";
+    public const string TealButton = "ui/button/teal";
+    public const string RoundButton = "ui/button/teal/round";
+    /// <summary>A plain white picture, tinted: the backdrops.</summary>
+    public const string White = "ui/white";
+    public const string StarOn = "ui/star-on";
+    public const string StarOff = "ui/star-off";
+    public const string Coin = "ui/coin";
+    public const string IconPause = "ui/icon/pause";
+    public const string IconPlay = "ui/icon/play";
+    public const string IconReplay = "ui/icon/replay";
+    public const string IconMap = "ui/icon/map";
+    public const string IconNext = "ui/icon/next";
+    public const string IconClose = "ui/icon/close";
+
+    /// <summary>Every sprite key the menus show, each once: the list the art catalogue paints.</summary>
+    public static readonly IReadOnlyList<string> SpriteKeys = new[]
+    {
+        Panel, DarkPanel, Button, GreenButton, TealButton, RoundButton, White, StarOn, StarOff, Coin,
+        IconPause, IconPlay, IconReplay, IconMap, IconNext, IconClose,
+    };
+
+    /// <summary>The menu layer draws over the field, the launcher and the banner.</summary>
+    public const int HudSortingOrder = 50;
+
+    static readonly Color Ink = new(0.35f, 0.2f, 0.09f);
+    static readonly Color Light = new(1f, 0.98f, 0.92f);
+    static readonly Color Dim = new(0.01f, 0.06f, 0.08f, 0.62f);
+
+    /// <summary>
+    /// Builds the menu layer and its scene controller. The menu templates are added to the bubble
+    /// catalogue (<see cref="AddTemplates"/>) when they are not there yet.
+    /// </summary>
+    public static GameSceneController BuildMenuLayer(GameplayController controller, BubblePrefabManager catalogue)
+    {
+        if (catalogue != null && catalogue.UIWinPrefab == null) AddTemplates(catalogue);
+
+        var hud = new GameObject("Hud");
+        var canvas = hud.AddComponent<Canvas>();
+        canvas.RenderMode = RenderMode.WorldSpace;
+        canvas.SortingOrder = HudSortingOrder;
+
+        var scene = new GameObject("GameSceneController").AddComponent<GameSceneController>();
+        scene.hud = hud;
+        scene.gamePlayController = controller;
+        if (controller != null) controller.gameSceneController = scene;
+
+        scene.PopupBackground = Backdrop(hud.Transform, "PopupBackground");
+
+        var pause = Element("PauseButton", hud.Transform, new Vector2(1, 1), new Vector2(1, 1), new Vector2(1, 1), new Vector2(-12, -12), new Vector2(64, 64));
+        ImageOn(pause, RoundButton);
+        Icon(pause, IconPause, 36);
+        var pauseButton = pause.AddComponent<Button>();
+        // It reacts once "Ready...Go" has been shown.
+        pauseButton.Interactable = false;
+        pauseButton.OnClick += scene.PauseButtonAction;
+        scene.PauseButton = pauseButton;
+
+        scene.shop = BuildStore(hud.Transform);
+        return scene;
+    }
+
+    /// <summary>The store's popups of the game scene, over their own backdrop.</summary>
+    static CartController BuildStore(Transform hud)
+    {
+        var storeObject = new GameObject("CartController");
+        storeObject.Transform.SetParent(hud, false);
+        var store = storeObject.AddComponent<CartController>();
+        store.background = Backdrop(hud, "StoreBackground");
+
+        // Ten extra shots, offered when the shots have run out.
+        var extra = Popup(hud, "10ExtraPopup", "Out of shots!", new Vector2(400, 360));
+        Text(extra, "Offer", "Keep playing with 10 more shots?", new Vector2(0, 60), new Vector2(340, 70), 26, Ink);
+        var price = Element("Price", extra.Transform, new Vector2(0.5f), new Vector2(0.5f), new Vector2(0.5f), new Vector2(0, -8), new Vector2(200, 48));
+        Icon(price, Coin, 40, new Vector2(-40, 0));
+        store.txtPrice10Extra = Text(price, "TxtPrice", "40", new Vector2(24, 0), new Vector2(90, 48), 32, Ink, bold: true);
+        var balance = Element("Balance", extra.Transform, new Vector2(0.5f), new Vector2(0.5f), new Vector2(0.5f), new Vector2(0, -58), new Vector2(240, 36));
+        Text(balance, "Caption", "You have", new Vector2(-50, 0), new Vector2(130, 36), 20, Ink);
+        Icon(balance, Coin, 26, new Vector2(30, 0));
+        var extraCoins = Text(balance, "CoinNumber", "0", new Vector2(80, 0), new Vector2(70, 36), 22, Ink, bold: true);
+        var buy = TextButton(extra, "BtnBuy", GreenButton, "Buy", new Vector2(0, -125), new Vector2(200, 64), store.Buy10Extra);
+        store.btnBuy = buy.GameObject;
+        CloseButton(extra, store.OpenConfirmPopup);
+
+        // Not enough coins, in place of the popup that asked for too much.
+        var warning = Popup(hud, "NotEnoughPopup", "Not enough coins", new Vector2(400, 320));
+        Text(warning, "Message", "You need more coins for that.", new Vector2(0, 30), new Vector2(340, 70), 24, Ink);
+        TextButton(warning, "BtnOk", TealButton, "OK", new Vector2(0, -100), new Vector2(180, 64), store.CloseWarning);
+        CloseButton(warning, store.CloseWarning);
+
+        // Declining the offer: the last word before the level is lost.
+        var confirm = Popup(hud, "ConfirmPopup", "Give up?", new Vector2(400, 320));
+        Text(confirm, "Message", "Without more shots this level is lost.", new Vector2(0, 30), new Vector2(340, 70), 24, Ink);
+        TextButton(confirm, "BtnGiveUp", Button, "Give up", new Vector2(0, -100), new Vector2(200, 64), store.CloseConfirmPopup);
+
+        store._10ExtraPopup = extra.GameObject;
+        store.NotEnoughPopup = warning.GameObject;
+        store.ConfirmPopup = confirm.GameObject;
+        store.coinNumbers = new[] { extraCoins };
+        return store;
+    }
+
+    /// <summary>Adds the pause, win, lose and rate menu templates to the catalogue, under an inactive holder.</summary>
+    public static void AddTemplates(BubblePrefabManager catalogue)
+    {
+        var holder = new GameObject("MenuTemplates");
+        holder.Transform.SetParent(catalogue.Transform, false);
+        holder.SetActive(false);
+        catalogue.UIPausePrefab = PauseMenu(holder.Transform);
+        catalogue.UIWinPrefab = WinMenu(holder.Transform);
+        catalogue.UILosePrefab = LoseMenu(holder.Transform);
+        catalogue.UIRatePrefab = RateMenu(holder.Transform);
+    }
+
+    static GameObject PauseMenu(Transform holder)
+    {
+        var root = Element("UIPause", holder, new Vector2(0.5f), new Vector2(0.5f), new Vector2(0.5f), Vector2.Zero, new Vector2(480, 800));
+        var menu = root.AddComponent<PauseController>();
+        var layout = Card(root.Transform, "Layout", "Paused", new Vector2(380, 420));
+        menu.layout = layout.GameObject;
+        TextButton(layout, "BtnResume", GreenButton, "Resume", new Vector2(0, 55), new Vector2(240, 68), menu.Resume);
+        TextButton(layout, "BtnReplay", Button, "Replay", new Vector2(0, -30), new Vector2(240, 68), menu.Restart);
+        TextButton(layout, "BtnMap", TealButton, "Map", new Vector2(0, -115), new Vector2(240, 68), menu.Map);
+        return root.GameObject;
+    }
+
+    static GameObject WinMenu(Transform holder)
+    {
+        var root = Card(holder, "UIWin", "Level complete!", new Vector2(420, 520));
+        var menu = root.AddComponent<WinMenuController>();
+        menu.txtLevel = Text(root, "TxtLevel", "Level: 1", new Vector2(0, 175), new Vector2(300, 40), 26, Ink);
+
+        var xs = new[] { -115f, 0f, 115f };
+        var ys = new[] { 85f, 100f, 85f };
+        menu.StarDisplay = new GameObject[3];
+        for (int i = 0; i < 3; i++)
+        {
+            float size = i == 1 ? 110 : 90;
+            var slot = Element("Star" + i, root.Transform, new Vector2(0.5f), new Vector2(0.5f), new Vector2(0.5f), new Vector2(xs[i], ys[i]), new Vector2(size, size));
+            ImageOn(slot, StarOff);
+            var lit = Element("On", slot.Transform, Vector2.Zero, Vector2.One, new Vector2(0.5f), Vector2.Zero, Vector2.Zero);
+            ImageOn(lit, StarOn);
+            // Each star pops in from nothing when it is earned.
+            lit.Transform.LocalScale = Vector3.Zero;
+            lit.GameObject.SetActive(false);
+            menu.StarDisplay[i] = lit.GameObject;
+        }
+
+        menu.txtScore = Text(root, "TxtScore", "Your score: 0", new Vector2(0, 5), new Vector2(360, 44), 28, Ink, bold: true);
+        var coins = Element("Coins", root.Transform, new Vector2(0.5f), new Vector2(0.5f), new Vector2(0.5f), new Vector2(0, -55), new Vector2(200, 44));
+        Icon(coins, Coin, 38, new Vector2(-45, 0));
+        menu.coinNumber = Text(coins, "CoinNumber", "0", new Vector2(25, 0), new Vector2(110, 44), 28, Ink, bold: true);
+
+        TextButton(root, "BtnReplay", TealButton, "Replay", new Vector2(-95, -170), new Vector2(170, 68), menu.Restart);
+        TextButton(root, "BtnNext", GreenButton, "Next", new Vector2(95, -170), new Vector2(170, 68), menu.Next);
+        return root.GameObject;
+    }
+
+    static GameObject LoseMenu(Transform holder)
+    {
+        var root = Card(holder, "UILose", "Level failed", new Vector2(420, 440));
+        var menu = root.AddComponent<LoseUIController>();
+        menu.txtLevel = Text(root, "TxtLevel", "Level: 1", new Vector2(0, 120), new Vector2(300, 40), 26, Ink);
+        Text(root, "Message", "The ducklings are still waiting.", new Vector2(0, 55), new Vector2(360, 44), 22, Ink);
+        var coins = Element("Coins", root.Transform, new Vector2(0.5f), new Vector2(0.5f), new Vector2(0.5f), new Vector2(0, -10), new Vector2(200, 44));
+        Icon(coins, Coin, 38, new Vector2(-45, 0));
+        menu.coinNumber = Text(coins, "CoinNumber", "0", new Vector2(25, 0), new Vector2(110, 44), 28, Ink, bold: true);
+        TextButton(root, "BtnMap", TealButton, "Map", new Vector2(-95, -130), new Vector2(170, 68), menu.Map);
+        TextButton(root, "BtnReplay", GreenButton, "Replay", new Vector2(95, -130), new Vector2(170, 68), menu.Restart);
+        return root.GameObject;
+    }
+
+    static GameObject RateMenu(Transform holder)
+    {
+        var root = Card(holder, "UIRate", "Enjoying Pondwhirl?", new Vector2(420, 380));
+        var menu = root.AddComponent<SettingController>();
+        Text(root, "Message", "A kind rating helps the ducklings find new friends.", new Vector2(0, 40), new Vector2(360, 80), 22, Ink);
+        TextButton(root, "BtnLater", TealButton, "Later", new Vector2(-95, -110), new Vector2(170, 68), menu.CloseRate);
+        TextButton(root, "BtnRate", GreenButton, "Rate", new Vector2(95, -110), new Vector2(170, 68), menu.RateIt);
+        return root.GameObject;
+    }
+
+    /// <summary>A dimming backdrop over the whole view, hidden until a menu or popup needs it.</summary>
+    static GameObject Backdrop(Transform parent, string name)
+    {
+        var rt = Element(name, parent, Vector2.Zero, Vector2.One, new Vector2(0.5f), Vector2.Zero, Vector2.Zero);
+        // Larger than the view so no edge shows while the camera settles.
+        rt.Stretch(-40, -40, -40, -40);
+        var img = ImageOn(rt, White);
+        img.Color = Dim;
+        rt.GameObject.SetActive(false);
+        return rt.GameObject;
+    }
+
+    /// <summary>A popup of the store: a card with its title, hidden off to the left.</summary>
+    static RectTransform Popup(Transform parent, string name, string title, Vector2 size)
+    {
+        var rt = Card(parent, name, title, size);
+        rt.GameObject.SetActive(false);
+        return rt;
+    }
+
+    static RectTransform Card(Transform parent, string name, string title, Vector2 size)
+    {
+        var rt = Element(name, parent, new Vector2(0.5f), new Vector2(0.5f), new Vector2(0.5f), Vector2.Zero, size);
+        ImageOn(rt, Panel);
+        var banner = Element("Title", rt.Transform, new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0.5f), new Vector2(0, -8), new Vector2(size.X - 60, 64));
+        ImageOn(banner, DarkPanel);
+        Text(banner, "Text", title, Vector2.Zero, new Vector2(size.X - 80, 56), 30, Light, bold: true);
+        return rt;
+    }
+
+    static void CloseButton(RectTransform popup, Action action)
+    {
+        var rt = Element("BtnClose", popup.Transform, new Vector2(1, 1), new Vector2(1, 1), new Vector2(0.5f), new Vector2(-14, -14), new Vector2(56, 56));
+        ImageOn(rt, RoundButton);
+        Icon(rt, IconClose, 30);
+        rt.AddComponent<Button>().OnClick += action;
+    }
+
+    static RectTransform TextButton(RectTransform parent, string name, string sprite, string caption, Vector2 position, Vector2 size, Action action)
+    {
+        var rt = Element(name, parent.Transform, new Vector2(0.5f), new Vector2(0.5f), new Vector2(0.5f), position, size);
+        ImageOn(rt, sprite);
+        Text(rt, "Text", caption, Vector2.Zero, size, 28, Light, bold: true).Outline = true;
+        rt.AddComponent<Button>().OnClick += action;
+        return rt;
+    }
+
+    static void Icon(RectTransform parent, string sprite, float size, Vector2 position = default)
+    {
+        var rt = Element("Icon", parent.Transform, new Vector2(0.5f), new Vector2(0.5f), new Vector2(0.5f), position, new Vector2(size, size));
+        var img = ImageOn(rt, sprite);
+        img.PreserveAspect = true;
+        // An icon is part of its button: the touch goes to the button.
+        img.RaycastTarget = false;
+    }
+
+    static Label Text(RectTransform parent, string name, string text, Vector2 position, Vector2 size, float fontSize, Color color, bool bold = false)
+    {
+        var rt = Element(name, parent.Transform, new Vector2(0.5f), new Vector2(0.5f), new Vector2(0.5f), position, size);
+        var label = rt.AddComponent<Label>();
+        label.Text = text;
+        label.FontSize = fontSize;
+        label.Color = color;
+        label.Bold = bold;
+        return label;
+    }
+
+    static Image ImageOn(RectTransform rt, string sprite)
+    {
+        var img = rt.AddComponent<Image>();
+        img.Sprite = sprite;
+        return img;
+    }
+
+    // Parented before any component is added, so no template component wakes.
+    static RectTransform Element(string name, Transform parent, Vector2 anchorMin, Vector2 anchorMax, Vector2 pivot, Vector2 position, Vector2 size)
+    {
+        var go = new GameObject(name);
+        go.Transform.SetParent(parent, false);
+        return go.AddComponent<RectTransform>().Set(anchorMin, anchorMax, pivot, position, size);
+    }
+}

@@ -1,0 +1,48 @@
+using System.Numerics;
+using Pondwhirl.Engine;
+using Pondwhirl.Game;
+
+namespace Pondwhirl.Tests.Gameplay;
+
+/// <summary>What the end of a bubble and of a level need beside the controller's small game scene.</summary>
+internal static class EndGameFixture
+{
+    /// <summary>Where rescued babies arrive.</summary>
+    public static readonly Vector3 Counter = new(1.9f, -3.6f, 0);
+
+    /// <summary>The pop bursts, the end-of-level bursts and the rescued-baby counter.</summary>
+    public static GameFixture WithEffects(this GameFixture f)
+    {
+        new GameObject("Effect").AddComponent<Effect>().gameplayController = f.C;
+        EndEffects.AddTemplates(f.Stage.Prefabs);
+        var counter = new GameObject("CFP");
+        counter.Transform.Position = Counter;
+        f.C.CFP = counter;
+        return f;
+    }
+
+    /// <summary>The menu layer with its scene controller, which starts the level on its first frame; steps until play begins.</summary>
+    public static GameSceneController WithMenus(this GameFixture f)
+    {
+        var scene = Menus.BuildMenuLayer(f.C, f.Stage.Prefabs);
+        Assert.True(f.Host.StepUntil(() => f.C.gameStarted, 2000));
+        return scene;
+    }
+
+    /// <summary>Bursts of an animation id now shown.</summary>
+    public static int BurstsShown(int animId)
+    {
+        int n = 0;
+        foreach (var go in PoolingManager.pool.animPooling)
+            if (go != null && go.ActiveSelf && go.GetComponent<MSprite>().id == animId) n++;
+        return n;
+    }
+
+    /// <summary>Counts the loads of "GameScene" (each one leaves an empty scene).</summary>
+    public static Func<int> CountGameSceneLoads(this GameFixture f)
+    {
+        int loads = 0;
+        f.Host.World.Scenes.Register(GameSceneController.GameSceneName, () => loads++);
+        return () => loads;
+    }
+}
