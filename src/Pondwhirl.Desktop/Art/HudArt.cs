@@ -37,6 +37,18 @@ public static class HudArt
         catalogue.Add(HudKeys.ShotsBadge, PaintShotsBadge, aspect: 1f);
         catalogue.Add(HudKeys.SlotPad, PaintSlotPad);
         catalogue.Add(HudKeys.StarBurst, PaintSparkle, aspect: 1f);
+        catalogue.Add(Menus.StarOn, PaintStar, aspect: 1f);
+        catalogue.Add(Menus.StarOff, PaintStarSlot, aspect: 1f);
+        catalogue.Add(Menus.Coin, PaintCoin, aspect: 1f);
+        catalogue.Add(Menus.IconPlay, c => PaintIcon(c, PlayShape(c)), aspect: 1f);
+        catalogue.Add(Menus.IconNext, c => PaintIcon(c, NextShape(c)), aspect: 1f);
+        catalogue.Add(Menus.IconReplay, c => PaintIcon(c, ReplayShape(c)), aspect: 1f);
+        catalogue.Add(Menus.IconMap, c => PaintIcon(c, MapShape(c)), aspect: 1f);
+        catalogue.Add(Menus.IconClose, c => PaintIcon(c, CloseShape(c)), aspect: 1f);
+        catalogue.Add(EndEffects.Rescue, c => PaintGlint(c, Tone.Hex("#FFE38A"), 8), aspect: 1f);
+        catalogue.Add(EndEffects.Star, c => PaintGlint(c, Tone.Hex("#FFF3B0"), 10), aspect: 1f);
+        catalogue.Add(EndEffects.GiftExplosion, PaintConfetti, aspect: 1f);
+        catalogue.Add(EndEffects.DeathExplosion, PaintDeathBlast, aspect: 1f);
         for (int i = 0; i < ArrowTemplate.DotSprites.Length; i++)
         {
             var colour = DotColours[i];
@@ -249,5 +261,123 @@ public static class HudArt
         float u = c.Unit, cx = c.Width * 0.5f, cy = c.Height * 0.5f, r = u * 0.42f;
         c.Fill(Shape.Circle(cx, cy, u * 0.5f), Paint.Radial(cx, cy, u * 0.5f, (0f, Tone.Alpha(colour, 0.5f)), (1f, Tone.Alpha(colour, 0f))));
         c.Fill(Shape.Circle(cx, cy, r), Paint.Radial(cx - r * 0.3f, cy - r * 0.3f, r * 1.3f, (0f, Color.Lerp(colour, Color.White, 0.7f)), (1f, colour)), 1f, MathF.Max(0.5f, r * 0.1f));
+    }
+
+    /// <summary>A star not earned on the win menu: a dark, hollow star with a pale rim.</summary>
+    static void PaintStarSlot(PixelCanvas c)
+    {
+        float u = c.Unit;
+        var star = StarShape(c, 1f);
+        c.Fill(star.Moved(0, u * 0.03f), Paint.Solid(new Color(0.2f, 0.1f, 0f, 0.3f)), 1f, u * 0.03f);
+        c.Fill(star, Paint.Solid(new Color(0.45f, 0.33f, 0.22f, 0.55f)));
+        c.Fill(star.Grow(-MathF.Max(1f, u * 0.05f)).Outline(MathF.Max(0.8f, u * 0.03f)), Paint.Solid(new Color(1f, 0.95f, 0.85f, 0.5f)));
+    }
+
+    /// <summary>A gold coin with a lily flower stamped on it.</summary>
+    static void PaintCoin(PixelCanvas c)
+    {
+        float u = c.Unit, cx = c.Width * 0.5f, cy = c.Height * 0.5f, r = u * 0.46f;
+        var coin = Shape.Circle(cx, cy, r);
+        c.Fill(coin.Moved(0, u * 0.03f), Paint.Solid(new Color(0.2f, 0.1f, 0f, 0.4f)), 1f, u * 0.03f);
+        c.Fill(coin, Paint.Solid(GoldRim));
+        c.Fill(Shape.Circle(cx, cy, r * 0.9f), Paint.Radial(cx - r * 0.3f, cy - r * 0.4f, r * 1.5f, (0f, Gold1), (0.5f, Gold2), (1f, Gold3)));
+        c.Fill(Shape.Ring(cx, cy, r * 0.7f, MathF.Max(0.6f, u * 0.03f)), Paint.Solid(Tone.Alpha(GoldRim, 0.55f)));
+        for (int i = 0; i < 5; i++)
+        {
+            float a = -90f + i * 72f;
+            var petal = ArtKit.Lens(cx, cy - r * 0.3f, r * 0.55f, r * 0.26f, 0f).Rotated(cx, cy, a + 90f);
+            c.Fill(petal, Paint.Solid(Tone.Alpha(Tone.Hex("#B86A0C"), 0.75f)));
+        }
+        c.Fill(Shape.Ellipse(cx - r * 0.35f, cy - r * 0.45f, r * 0.3f, r * 0.14f).Rotated(cx - r * 0.35f, cy - r * 0.45f, -30f), Paint.Solid(new Color(1f, 1f, 1f, 0.55f)), 1f, u * 0.02f);
+    }
+
+    /// <summary>A cream icon with a soft shadow under it, for the menu buttons.</summary>
+    static void PaintIcon(PixelCanvas c, Shape icon)
+    {
+        c.Fill(icon.Moved(0, c.Unit * 0.05f), Paint.Solid(new Color(0f, 0.08f, 0.1f, 0.4f)), 1f, c.Unit * 0.04f);
+        c.Fill(icon, Paint.Solid(Cream));
+    }
+
+    static Shape PlayShape(PixelCanvas c)
+    {
+        float u = c.Unit, cx = c.Width * 0.5f, cy = c.Height * 0.5f;
+        return Shape.Polygon(new(cx - u * 0.24f, cy - u * 0.34f), new(cx + u * 0.34f, cy), new(cx - u * 0.24f, cy + u * 0.34f)).Grow(u * 0.04f);
+    }
+
+    static Shape NextShape(PixelCanvas c)
+    {
+        float u = c.Unit, cx = c.Width * 0.5f, cy = c.Height * 0.5f, w = MathF.Max(1f, u * 0.13f);
+        Shape Chevron(float x) => Shape.Segment(x - u * 0.14f, cy - u * 0.28f, x + u * 0.12f, cy, w).Union(Shape.Segment(x + u * 0.12f, cy, x - u * 0.14f, cy + u * 0.28f, w));
+        return Chevron(cx - u * 0.1f).Union(Chevron(cx + u * 0.16f));
+    }
+
+    static Shape ReplayShape(PixelCanvas c)
+    {
+        float u = c.Unit, cx = c.Width * 0.5f, cy = c.Height * 0.52f, r = u * 0.28f, w = MathF.Max(1f, u * 0.12f);
+        // Most of a ring, open at the top right, with an arrow head at its end.
+        var ring = Shape.Ring(cx, cy, r, w).Subtract(Shape.Polygon(new(cx, cy), new(cx + u, cy - u * 0.9f), new(cx + u * 0.2f, cy - u)));
+        var head = Shape.Polygon(new(cx + u * 0.02f, cy - r - u * 0.17f), new(cx + u * 0.24f, cy - r), new(cx + u * 0.02f, cy - r + u * 0.17f));
+        return ring.Union(head);
+    }
+
+    static Shape MapShape(PixelCanvas c)
+    {
+        float u = c.Unit, cx = c.Width * 0.5f, cy = c.Height * 0.5f, w = u * 0.22f, h = u * 0.6f;
+        var folds = Shape.Polygon(new(cx - w * 1.5f, cy - h * 0.45f), new(cx - w * 0.5f, cy - h * 0.55f), new(cx - w * 0.5f, cy + h * 0.45f), new(cx - w * 1.5f, cy + h * 0.55f))
+            .Union(Shape.Polygon(new(cx - w * 0.4f, cy - h * 0.55f), new(cx + w * 0.4f, cy - h * 0.45f), new(cx + w * 0.4f, cy + h * 0.55f), new(cx - w * 0.4f, cy + h * 0.45f)))
+            .Union(Shape.Polygon(new(cx + w * 0.5f, cy - h * 0.45f), new(cx + w * 1.5f, cy - h * 0.55f), new(cx + w * 1.5f, cy + h * 0.45f), new(cx + w * 0.5f, cy + h * 0.55f)));
+        return folds;
+    }
+
+    static Shape CloseShape(PixelCanvas c)
+    {
+        float u = c.Unit, cx = c.Width * 0.5f, cy = c.Height * 0.5f, d = u * 0.26f, w = MathF.Max(1f, u * 0.15f);
+        return Shape.Segment(cx - d, cy - d, cx + d, cy + d, w).Union(Shape.Segment(cx - d, cy + d, cx + d, cy - d, w));
+    }
+
+    /// <summary>A glint of light: a glow, a ring of rays and a bright star at its heart.</summary>
+    static void PaintGlint(PixelCanvas c, Color light, int rays)
+    {
+        float u = c.Unit, cx = c.Width * 0.5f, cy = c.Height * 0.5f;
+        c.Fill(Shape.Circle(cx, cy, u * 0.5f), Paint.Radial(cx, cy, u * 0.5f, (0f, Tone.Alpha(light, 0.8f)), (0.4f, Tone.Alpha(light, 0.3f)), (1f, Tone.Alpha(light, 0f))));
+        for (int i = 0; i < rays; i++)
+        {
+            float a = i * MathF.Tau / rays, r0 = u * 0.16f, r1 = u * (i % 2 == 0 ? 0.48f : 0.36f);
+            c.Fill(Shape.Segment(cx + MathF.Cos(a) * r0, cy + MathF.Sin(a) * r0, cx + MathF.Cos(a) * r1, cy + MathF.Sin(a) * r1, MathF.Max(0.8f, u * 0.03f)),
+                Paint.Solid(Tone.Alpha(light, 0.75f)), 1f, u * 0.01f);
+        }
+        var s = Shape.Star(cx, cy, u * 0.3f, u * 0.07f, 4, 0f);
+        c.Fill(s, Paint.Radial(cx, cy, u * 0.3f, (0f, Color.White), (1f, light)), 1f, MathF.Max(0.5f, u * 0.01f));
+    }
+
+    /// <summary>A gift bursting open: bright confetti flying out of a flash.</summary>
+    static void PaintConfetti(PixelCanvas c)
+    {
+        float u = c.Unit, cx = c.Width * 0.5f, cy = c.Height * 0.5f;
+        c.Fill(Shape.Circle(cx, cy, u * 0.5f), Paint.Radial(cx, cy, u * 0.5f, (0f, new Color(1f, 1f, 0.9f, 0.85f)), (0.45f, new Color(1f, 0.9f, 0.6f, 0.25f)), (1f, new Color(1f, 0.9f, 0.6f, 0f))));
+        var colours = new[] { Tone.Hex("#FF5A6E"), Tone.Hex("#FFD447"), Tone.Hex("#5FD67E"), Tone.Hex("#5FB0FF"), Tone.Hex("#C58CFF") };
+        var rng = new RandomSource(4242);
+        for (int i = 0; i < 22; i++)
+        {
+            float a = rng.Range(0f, MathF.Tau), d = u * rng.Range(0.14f, 0.44f);
+            float x = cx + MathF.Cos(a) * d, y = cy + MathF.Sin(a) * d;
+            var bit = Shape.RoundedRect(x - u * 0.035f, y - u * 0.018f, u * 0.07f, u * 0.036f, u * 0.01f).Rotated(x, y, rng.Range(0f, 180f));
+            c.Fill(bit, Paint.Solid(colours[i % colours.Length]), 1f, MathF.Max(0.5f, u * 0.006f));
+        }
+    }
+
+    /// <summary>A death bubble's blast: a dark violet shock ring with shards flying off.</summary>
+    static void PaintDeathBlast(PixelCanvas c)
+    {
+        float u = c.Unit, cx = c.Width * 0.5f, cy = c.Height * 0.5f;
+        c.Fill(Shape.Circle(cx, cy, u * 0.5f), Paint.Radial(cx, cy, u * 0.5f, (0f, new Color(0.85f, 0.6f, 1f, 0.85f)), (0.35f, new Color(0.35f, 0.1f, 0.5f, 0.6f)), (1f, new Color(0.1f, 0f, 0.15f, 0f))));
+        c.Fill(Shape.Ring(cx, cy, u * 0.36f, MathF.Max(1f, u * 0.05f)), Paint.Solid(new Color(0.75f, 0.5f, 1f, 0.6f)), 1f, u * 0.03f);
+        for (int i = 0; i < 9; i++)
+        {
+            float a = i * MathF.Tau / 9f + 0.3f, r0 = u * 0.2f, r1 = u * 0.47f;
+            var shard = Shape.Polygon(new(cx + MathF.Cos(a - 0.08f) * r0, cy + MathF.Sin(a - 0.08f) * r0), new(cx + MathF.Cos(a) * r1, cy + MathF.Sin(a) * r1),
+                new(cx + MathF.Cos(a + 0.08f) * r0, cy + MathF.Sin(a + 0.08f) * r0));
+            c.Fill(shard, Paint.Solid(new Color(0.2f, 0.05f, 0.3f, 0.85f)));
+        }
     }
 }

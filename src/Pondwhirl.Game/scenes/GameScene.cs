@@ -8,7 +8,7 @@ namespace Pondwhirl.Game;
 /// pool, loader, controller and board) and adds everything around the field: the pond background, the
 /// launcher with the mother duck, its three slots and the shots-left label, the aiming guide, the two
 /// touch zones, the HUD along the top (score, star bar, rescued ducklings, pause), the banner, the menu
-/// layer and the game record. Every anchor, size and scene value of the level's play is set here.
+/// layer with its scene controller, and the game record. Every anchor, size and scene value of the level's play is set here.
 /// </summary>
 public sealed class GameScene
 {
@@ -31,9 +31,12 @@ public sealed class GameScene
     /// <summary>The shots-left figure: the size a label is drawn at, at its resting scale of 0.02.</summary>
     public const float ShotsScale = 0.02f, ShotsCharacterSize = 23f;
 
-    /// <summary>Drawing layers of the scene, around the field's own (bubbles 10, guide dots 12, bursts 15).</summary>
+    /// <summary>
+    /// Drawing layers of the scene, around the field's own (bubbles 10, guide dots and freed ducklings 12,
+    /// bursts 15): the HUD bar lies over the field, whose top rows slide under it as it scrolls.
+    /// </summary>
     public const int BackgroundOrder = -100, PadOrder = -1, DuckOrder = 9, PenaltyOrder = 20,
-        HudOrder = 5, MenuOrder = 40, EffectOrder = 45;
+        HudOrder = 11, BannerOrder = 40, EffectOrder = 55;
 
     /// <summary>The background pictures one is drawn from when the scene is built.</summary>
     public static readonly string[] Backgrounds = { "pond/dusk", "pond/night" };
@@ -45,11 +48,12 @@ public sealed class GameScene
     public GameManager Record { get; private set; }
     public GameSceneController SceneController { get; private set; }
     public Canvas HudCanvas { get; private set; }
+    public Canvas BannerCanvas { get; private set; }
     public Canvas MenuCanvas { get; private set; }
+    public Transform TopBar { get; private set; }
     public GameObject Launcher { get; private set; }
     public Button PauseButton { get; private set; }
     public GameObject PopupBackground { get; private set; }
-    public Transform MenuLayer { get; private set; }
     public LevelNotice Notice { get; private set; }
 
     /// <summary>Adds the scene to a scene list.</summary>
@@ -58,9 +62,23 @@ public sealed class GameScene
     /// <summary>Builds the scene in the running world; with no loader given, one is made that reads the level files.</summary>
     public static GameScene Build(MapDataList levels = null)
     {
+        ResetLevelStatics();
         var scene = new GameScene { Stage = BoardStage.Build(levels) };
         scene.BuildAll();
         return scene;
+    }
+
+    /// <summary>
+    /// The play's shared values start afresh with every level: a level left in the middle of a scroll or
+    /// of a shot's pops must not hold back the pops, or bend the shots, of the next one.
+    /// </summary>
+    static void ResetLevelStatics()
+    {
+        GameplayController.DROP_DELAY_TIME = 0f;
+        GameplayController.WAIT_TO_KILL = false;
+        ArrowController.punchPosition = Vector3.Zero;
+        ArrowController.anglee = 0f;
+        BubbleBoard.isMeetAnyBubble = false;
     }
 
     void BuildAll()
@@ -72,13 +90,9 @@ public sealed class GameScene
         BuildBackground(cam);
         BuildLauncher(controller);
         BuildHud(cam, controller);
-        BuildMenuLayer(cam, controller);
+        BuildBanner(cam, controller);
+        BuildMenus(cam, controller);
         BuildEffects(controller);
-
-        var sc = new GameObject("GameSceneController").AddComponent<GameSceneController>();
-        sc.PauseButton = PauseButton;
-        controller.gameSceneController = sc;
-        SceneController = sc;
     }
 
     /// <summary>The pond behind everything, riding on the camera and widened to any screen shape.</summary>
@@ -117,7 +131,10 @@ public sealed class GameScene
         var waiting = Child(root.Transform, "WaitingPosition", WaitingOffset);
         var postWaiting = Child(root.Transform, "PosWaitingPosition", PosWaitingOffset);
         Pad(waiting.Transform, 0.72f);
-        Pad(postWaiting.Transform, 0.62f);
+        var thirdPad = postWaiting.AddComponent<QueuePad>();
+        thirdPad.controller = controller;
+        thirdPad.pad = Pad(postWaiting.Transform, 0.62f);
+        thirdPad.pad.Enabled = false;
         controller.LoadedPosition = loaded.Transform;
         controller.WaitingPosition = waiting.Transform;
         controller.PosWaitingPosition = postWaiting.Transform;
@@ -160,13 +177,14 @@ public sealed class GameScene
         root.AddComponent<GameplayScaler>().scalePolicy = ScalePolicy.BOTH_SIDE;
     }
 
-    static void Pad(Transform slot, float size)
+    static SpriteRenderer Pad(Transform slot, float size)
     {
         var pad = Child(slot, "Pad", new Vector3(0, -0.14f, 0));
         var r = pad.AddComponent<SpriteRenderer>();
         r.Sprite = HudKeys.SlotPad;
         r.Size = new Vector2(size, size * 0.62f);
         r.SortingOrder = PadOrder;
+        return r;
     }
 
     /// <summary>
@@ -179,11 +197,7 @@ public sealed class GameScene
         HudCanvas = canvas;
         var root = canvas.Transform;
         var bar = SceneUi.Picture(root, "TopBar", HudKeys.TopBar, SceneUi.Top, new Vector2(0, -52), new Vector2(492, 108)).Transform;
-
-        PauseButton = SceneUi.Button(bar, "PauseButton", HudKeys.PauseButton, SceneUi.Centre, new Vector2(-196, 2), new Vector2(66, 66));
-        SceneUi.Picture(PauseButton.Transform, "Icon", HudKeys.PauseIcon, SceneUi.Centre, new Vector2(0, 3), new Vector2(30, 30));
-        // Pausing is possible only once play has begun.
-        PauseButton.Interactable = false;
+        TopBar = bar;
 
         var score = SceneUi.Text(bar, "txtScore", "0", 30, SceneUi.Centre, new Vector2(-20, 18), new Vector2(200, 38));
         score.Color = Color.FromHex("#FFF6DC");
@@ -216,14 +230,13 @@ public sealed class GameScene
     }
 
     /// <summary>
-    /// Above everything: the banner (child 0 its ribbon, child 1 the win and lose icons, child 2 the
-    /// text), the menu layer with the dimming backdrop the menus open over, and the notice for a level
-    /// that could not be loaded.
+    /// The banner over the field (child 0 its ribbon, child 1 the win and lose icons, child 2 the text)
+    /// and the notice shown in place of a level that could not be loaded.
     /// </summary>
-    void BuildMenuLayer(Camera cam, GameplayController controller)
+    void BuildBanner(Camera cam, GameplayController controller)
     {
-        var canvas = SceneUi.CameraCanvas(cam, "Menus", MenuOrder);
-        MenuCanvas = canvas;
+        var canvas = SceneUi.CameraCanvas(cam, "Banner", BannerOrder);
+        BannerCanvas = canvas;
         var root = canvas.Transform;
 
         var banner = SceneUi.Rect(root, "Popup", SceneUi.Centre, SceneUi.Centre, new Vector2(0, 40), new Vector2(440, 110));
@@ -237,37 +250,53 @@ public sealed class GameScene
         banner.GameObject.SetActive(false);
         controller.popup = banner.GameObject;
 
-        MenuLayer = SceneUi.Fill(root, "hud").Transform;
-        var dim = SceneUi.Fill(MenuLayer, "PopupBackground").GameObject.AddComponent<Image>();
-        dim.Sprite = HudKeys.Dim;
-        dim.Color = new Color(0.01f, 0.06f, 0.08f, 0.62f);
-        dim.RaycastTarget = true;
-        dim.GameObject.SetActive(false);
-        PopupBackground = dim.GameObject;
-
         var notice = SceneUi.Text(root, "LevelNotice", "", 24, SceneUi.Centre, new Vector2(0, 60), new Vector2(420, 200));
         notice.Wrap = true;
         notice.Color = Color.FromHex("#FFF6DC");
         Notice = notice.GameObject.AddComponent<LevelNotice>();
         Notice.label = notice;
         Notice.controller = controller;
-        notice.GameObject.SetActive(true);
     }
 
     /// <summary>
-    /// The templates of the effects the HUD and the rescues show: the star burst over a lit star, the
-    /// burst at the rescued-duckling counter, the win menu's star, and the label a creature's penalty
-    /// flies in; they wait under an inactive holder.
+    /// The menu layer with its scene controller, the backdrop, the store's popups and the menu
+    /// templates; it rides on the camera like the HUD, and its pause button joins the HUD bar.
+    /// </summary>
+    void BuildMenus(Camera cam, GameplayController controller)
+    {
+        var sc = Menus.BuildMenuLayer(controller, Stage.Prefabs);
+        SceneController = sc;
+        var layer = sc.hud.Transform;
+        layer.SetParent(cam.Transform, true);
+        layer.LocalPosition = new Vector3(0, 0, -cam.Transform.LocalPosition.Z);
+        MenuCanvas = sc.hud.GetComponent<Canvas>();
+
+        PauseButton = sc.PauseButton;
+        if (PauseButton != null)
+        {
+            PauseButton.Transform.SetParent(TopBar, false);
+            PauseButton.GetComponent<RectTransform>().Set(SceneUi.Centre, SceneUi.Centre, SceneUi.Centre, new Vector2(-196, 2), new Vector2(66, 66));
+        }
+        PopupBackground = sc.PopupBackground;
+    }
+
+    /// <summary>
+    /// The templates of the effects: the star burst over a lit star and the label a creature's penalty
+    /// flies in, under an inactive holder; and the bursts of the end of a bubble and of a level.
     /// </summary>
     void BuildEffects(GameplayController controller)
     {
+        new GameObject("Effect").AddComponent<Effect>().gameplayController = controller;
+
         var holder = new GameObject("SceneTemplates");
         holder.SetActive(false);
         var prefabs = Stage.Prefabs;
 
         controller.Particle = Sparkle(holder.Transform, "StarBurst", HudKeys.StarBurst, 0.9f);
-        prefabs.Particle = Sparkle(holder.Transform, "RescueBurst", HudKeys.StarBurst, 1.1f);
-        prefabs.starEff = Sparkle(holder.Transform, "MenuStarBurst", HudKeys.StarBurst, 1.4f);
+        if (prefabs.deathExplosion == null) EndEffects.AddTemplates(prefabs);
+        // The short bursts pop up and fade while they live.
+        foreach (var burst in new[] { prefabs.Particle, prefabs.starEff, prefabs.giftExplosion })
+            if (burst != null && burst.GetComponent<SparkleBurst>() == null) burst.AddComponent<SparkleBurst>();
 
         var penalty = Child(holder.Transform, "MinusTwo", Vector3.Zero);
         penalty.Transform.LocalScale = new Vector3(0.3f, 0.3f, 0.3f);

@@ -7,7 +7,6 @@ namespace Pondwhirl.Game;
 public static class HudKeys
 {
     public const string TopBar = "ui/hud/bar";
-    public const string PauseButton = "ui/button/teal/round";
     public const string PauseIcon = "ui/icon/pause";
     public const string StarBarFrame = "ui/starbar/frame";
     public const string StarBarFill = "ui/starbar/fill";
