@@ -106,4 +106,25 @@ public static class ArtKit
         nx /= len; ny /= len;
         return new Shape((px, py) => (px - x) * nx + (py - y) * ny, x - reach, y - reach, x + reach, y + reach);
     }
+
+    /// <summary>Resamples a picture into a canvas of another size (bilinear, premultiplied), as a stretched texture shows it.</summary>
+    public static void Stretch(PixelCanvas from, PixelCanvas to)
+    {
+        float sx = (float)from.Width / to.Width, sy = (float)from.Height / to.Height;
+        for (int y = 0; y < to.Height; y++)
+            for (int x = 0; x < to.Width; x++)
+            {
+                float fx = (x + 0.5f) * sx - 0.5f, fy = (y + 0.5f) * sy - 0.5f;
+                int x0 = Math.Clamp((int)MathF.Floor(fx), 0, from.Width - 1), y0 = Math.Clamp((int)MathF.Floor(fy), 0, from.Height - 1);
+                int x1 = Math.Min(x0 + 1, from.Width - 1), y1 = Math.Min(y0 + 1, from.Height - 1);
+                float ax = Math.Clamp(fx - x0, 0f, 1f), ay = Math.Clamp(fy - y0, 0f, 1f);
+                int o = (y * to.Width + x) * 4;
+                for (int k = 0; k < 4; k++)
+                {
+                    float top = from.Data[(y0 * from.Width + x0) * 4 + k] * (1 - ax) + from.Data[(y0 * from.Width + x1) * 4 + k] * ax;
+                    float bottom = from.Data[(y1 * from.Width + x0) * 4 + k] * (1 - ax) + from.Data[(y1 * from.Width + x1) * 4 + k] * ax;
+                    to.Data[o + k] = top * (1 - ay) + bottom * ay;
+                }
+            }
+    }
 }

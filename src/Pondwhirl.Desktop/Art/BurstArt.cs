@@ -62,13 +62,28 @@ public static class BurstArt
         {
             int n = id;
             var timing = TimingOf(n);
-            ArtKit.Square(catalogue, SpriteKeys.Burst(n), c => PaintFrame(c, n, 0.3f));
+            ArtKit.Square(catalogue, SpriteKeys.Burst(n), c => PaintStretched(c, n, 0.3f));
             for (int f = 0; f < timing.Frames; f++)
             {
-                float t = (f + 0.5f) / timing.Frames;
-                ArtKit.Square(catalogue, FrameKey(n, f), c => PaintFrame(c, n, t));
+                // The frames stop short of the very end, where an effect has faded to almost nothing.
+                float t = (f + 0.5f) / timing.Frames * 0.85f;
+                ArtKit.Square(catalogue, FrameKey(n, f), c => PaintStretched(c, n, t));
             }
         }
+    }
+
+    /// <summary>A burst is drawn square; asked for another shape, it is stretched to it as its texture would be.</summary>
+    static void PaintStretched(PixelCanvas c, int animId, float t)
+    {
+        if (c.Width == c.Height)
+        {
+            PaintFrame(c, animId, t);
+            return;
+        }
+        int side = Math.Max(c.Width, c.Height);
+        var square = new PixelCanvas(side, side);
+        PaintFrame(square, animId, t);
+        ArtKit.Stretch(square, c);
     }
 
     /// <summary>Paints animation id at t from 0 (start) to 1 (end).</summary>
@@ -133,7 +148,7 @@ public static class BurstArt
     /// <summary>A bubble popping: a flash, a thinning ring and droplets thrown outward.</summary>
     static void Pop(Frame f, Color colour, bool rainbow)
     {
-        float e = EaseOut(f.T), fade = 1f - f.T;
+        float e = EaseOut(f.T), fade = 1f - f.T * f.T;
         // The skin of the bubble flashes and bursts into a ring that races outward and thins away.
         if (f.T < 0.3f)
         {
@@ -150,13 +165,13 @@ public static class BurstArt
             f.C.Fill(Shape.Ring(f.X, f.Y, ringR, MathF.Max(0.8f, f.U * 0.06f * ringFade)), Paint.Solid(Tone.Alpha(ringColour, 0.9f * ringFade)), 1f, f.Edge);
         }
         var rng = new RandomSource(7);
-        for (int i = 0; i < 10; i++)
+        for (int i = 0; i < 12; i++)
         {
-            float turn = i * 36f + rng.Range(-10f, 10f);
+            float turn = i * 30f + rng.Range(-9f, 9f);
             float reach = 0.18f + (0.24f + rng.Range(0f, 0.06f)) * e;
-            float size = f.U * (0.055f + rng.Range(0f, 0.03f)) * (1f - 0.65f * f.T);
+            float size = f.U * (0.06f + rng.Range(0f, 0.03f)) * (1f - 0.45f * f.T);
             var p = f.Out(turn, reach);
-            var drop = rainbow ? ArtKit.Hue(i / 10f) : colour;
+            var drop = rainbow ? ArtKit.Hue(i / 12f) : colour;
             f.C.Fill(Shape.Circle(p.X, p.Y, size), Paint.Radial(p.X - size * 0.3f, p.Y - size * 0.3f, size * 1.4f,
                 (0f, Tone.Alpha(Tone.Shade(drop, 0.6f), fade)), (1f, Tone.Alpha(drop, fade))), 1f, f.Edge * 0.5f);
         }
@@ -219,21 +234,31 @@ public static class BurstArt
     static void Splash(Frame f)
     {
         var water = Tone.Hex("#9BE3F5");
-        float fade = 1f - f.T;
+        float fade = 1f - f.T * f.T;
+        // A short column of water jumps up where the ball went in, and sinks back.
+        float jump = MathF.Sin(MathF.Min(1f, f.T * 1.8f) * MathF.PI);
+        if (jump > 0.02f)
+        {
+            float top = f.Y + f.U * (0.22f - 0.3f * jump);
+            f.C.Fill(Shape.RoundedRect(f.X - f.U * 0.06f, top, f.U * 0.12f, f.Y + f.U * 0.24f - top, f.U * 0.06f),
+                Paint.Linear(0, top, 0, f.Y + f.U * 0.24f, (0f, new Color(1f, 1f, 1f, 0.9f)), (1f, Tone.Alpha(water, 0.7f))));
+        }
         for (int k = 0; k < 2; k++)
         {
-            float t = Math.Clamp(f.T * 1.3f - k * 0.25f, 0f, 1f);
+            float t = Math.Clamp(f.T * 1.2f - k * 0.2f, 0f, 1f);
             if (t <= 0f) continue;
-            float rx = f.U * (0.12f + 0.34f * EaseOut(t)), ry = rx * 0.3f;
-            f.C.Fill(Shape.Ellipse(f.X, f.Y + f.U * 0.25f, rx, ry).Outline(MathF.Max(0.8f, f.U * 0.025f * (1f - t))), Paint.Solid(Tone.Alpha(water, 0.8f * (1f - t))));
+            float rx = f.U * (0.14f + 0.32f * EaseOut(t)), ry = rx * 0.32f;
+            f.C.Fill(Shape.Ellipse(f.X, f.Y + f.U * 0.25f, rx, ry).Outline(MathF.Max(1f, f.U * 0.045f * (1f - 0.6f * t))),
+                Paint.Solid(Tone.Alpha(water, 0.85f * (1f - t * t))));
         }
         var rng = new RandomSource(5);
-        for (int i = 0; i < 7; i++)
+        for (int i = 0; i < 9; i++)
         {
             float vx = rng.Range(-0.45f, 0.45f), vy = rng.Range(0.9f, 1.4f);
             float x = f.X + vx * f.T * f.U, y = f.Y + f.U * 0.22f - (vy * f.T - 1.6f * f.T * f.T) * f.U * 0.55f;
-            float s = f.U * rng.Range(0.03f, 0.05f) * (1f - 0.5f * f.T);
-            f.C.Fill(Shape.Circle(x, y, s), Paint.Solid(Tone.Alpha(Color.Lerp(Color.White, water, 0.5f), fade)), 1f, f.Edge * 0.5f);
+            float s = f.U * rng.Range(0.045f, 0.07f) * (1f - 0.4f * f.T);
+            f.C.Fill(Shape.Circle(x, y, s), Paint.Radial(x - s * 0.3f, y - s * 0.3f, s * 1.4f,
+                (0f, new Color(1f, 1f, 1f, fade)), (1f, Tone.Alpha(water, fade))), 1f, f.Edge * 0.5f);
         }
     }
 

@@ -16,7 +16,11 @@ public partial class GameplayController
     /// <summary>Turns this frame's mouse and touch state into at most one touch event.</summary>
     public void UpdateTouchInput()
     {
-        // While the store or one of its popups is open all input is ignored; the store joins later.
+        // While the store or one of its popups is open, its backdrop shows and the game takes no touch.
+        // (A store left behind by an earlier world, as tools and tests run several, does not count.)
+        var store = CartController.cartcontroller;
+        if (store != null && store.GameObject.World == GameObject.World
+            && store.background != null && store.background.ActiveInHierarchy) return;
         var cam = Camera.Main;
         if (cam == null) return;
         if (Input.GetMouseButtonDown(0))

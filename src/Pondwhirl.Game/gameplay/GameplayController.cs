@@ -10,9 +10,10 @@ namespace Pondwhirl.Game;
 /// work of every frame. The launcher queue, touch input, shot resolution and the end of the level
 /// live in the other files of this class.
 /// <para>
-/// Components that later parts of the game add (tutorials, store, sounds, adverts, the map) are
-/// reached from here only where they exist; until then their call sites carry a one-line note and the
-/// level plays on without them.
+/// Components that later parts of the game add (tutorials, sounds, adverts, the map, the booster
+/// powers and the per-turn hazards) are reached from here once they exist; until then their call
+/// sites carry a one-line note and the level plays on without them. The lanterns and the booster bar
+/// are reached through their interfaces and may be absent from a scene.
 /// </para>
 /// </summary>
 public partial class GameplayController : Component

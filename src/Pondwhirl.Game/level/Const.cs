@@ -273,6 +273,12 @@ public static class Const
         return k * delay_to_next_sun_explosion + delay_to_complete_sun_explosion + delay_to_complete_first_effect_combine3;
     }
 
+    public static float delayTimeFireExplosionCombine3(Bubble b) => delayTimeFireExplosionCombine3(b._positionX, b._positionY);
+
+    public static float delayTimeWaterTrail(Bubble b) => delayTimeWaterTrail(b._positionX, b._positionY);
+
+    public static float delayTimeCombine4(Bubble b) => delayTimeCombine4(b._positionX, b._positionY);
+
     /// <summary>Fire runs along the row from column 0, one step per column.</summary>
     public static float delayTimeFireExplosionCombine3(int positionX, int positionY) =>
         CellDistance(0, positionY, positionX, positionY) * delay_to_next_fire_explosion;

@@ -226,15 +226,14 @@ public sealed class MapDataList : Component
         const int count = 6;
         string[] range = Entries(r, data.cannonRange, "@cannonRange", count);
         string[] freq = Entries(r, data.cannonFreq, "@cannonFreq", count);
-        string[][] chances =
-        {
-            Entries(r, data.cannonBlueChance, "@cannonBlueChance", count),
-            Entries(r, data.cannonRedChance, "@cannonRedChance", count),
-            Entries(r, data.cannonYellowChance, "@cannonYellowChance", count),
-            Entries(r, data.cannonGreenChance, "@cannonGreenChance", count),
-            Entries(r, data.cannonPurpleChance, "@cannonPurpleChance", count),
-            Entries(r, data.cannonPinkChance, "@cannonPinkChance", count),
-        };
+        // Checked in the order the file is read; kept in the order colours are tested.
+        string[] pink = Entries(r, data.cannonPinkChance, "@cannonPinkChance", count);
+        string[] purple = Entries(r, data.cannonPurpleChance, "@cannonPurpleChance", count);
+        string[] green = Entries(r, data.cannonGreenChance, "@cannonGreenChance", count);
+        string[] yellow = Entries(r, data.cannonYellowChance, "@cannonYellowChance", count);
+        string[] blue = Entries(r, data.cannonBlueChance, "@cannonBlueChance", count);
+        string[] red = Entries(r, data.cannonRedChance, "@cannonRedChance", count);
+        string[][] chances = { blue, red, yellow, green, purple, pink };
         for (int i = 0; i < count; i++)
         {
             var list = new List<int> { r.ParseInt(range[i], "@cannonRange"), r.ParseInt(freq[i], "@cannonFreq") };
@@ -246,15 +245,13 @@ public sealed class MapDataList : Component
     static void ReadRandomLists(AttributeReader r, MapData data)
     {
         int count = data.randomPinkChance.Split(',').Length;
-        string[][] chances =
-        {
-            Entries(r, data.randomBlueChance, "@randomBlueChance", count),
-            Entries(r, data.randomRedChance, "@randomRedChance", count),
-            Entries(r, data.randomYellowChance, "@randomYellowChance", count),
-            Entries(r, data.randomGreenChance, "@randomGreenChance", count),
-            Entries(r, data.randomPurpleChance, "@randomPurpleChance", count),
-            Entries(r, data.randomPinkChance, "@randomPinkChance", count),
-        };
+        string[] red = Entries(r, data.randomRedChance, "@randomRedChance", count);
+        string[] blue = Entries(r, data.randomBlueChance, "@randomBlueChance", count);
+        string[] green = Entries(r, data.randomGreenChance, "@randomGreenChance", count);
+        string[] yellow = Entries(r, data.randomYellowChance, "@randomYellowChance", count);
+        string[] purple = Entries(r, data.randomPurpleChance, "@randomPurpleChance", count);
+        string[] pink = Entries(r, data.randomPinkChance, "@randomPinkChance", count);
+        string[][] chances = { blue, red, yellow, green, purple, pink };
         for (int i = 0; i < count; i++)
         {
             var list = new List<int>();

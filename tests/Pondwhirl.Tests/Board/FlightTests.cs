@@ -95,16 +95,27 @@ public class FlightTests
         Assert.Null(f.Board.MeetAnyBubble(c + new Vector3(0, -(d - 0.05f), 0), false, null));
     }
 
-    [Fact]
-    public void A_corner_catch_puts_the_bubble_in_the_cell_below_a_bottom_bumper_at_the_edge()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_corner_catch_puts_the_bubble_in_the_cell_below_a_bottom_bumper_at_the_edge(bool cellTaken)
     {
         var f = FlightFixture.With(6, (10, 5, Const.Bumper_Right_Bottom, 0, -1));
+        var occupant = cellTaken ? f.Board.CreateBubbleAt(11, 4, Red, false, 0, -1) : null;
         var shot = f.Flying(Blue, Vector2.Zero, Step(80));
         shot.Transform.Position = f.At(10, 5).Transform.Position + new Vector3(0, -0.3f, 0);
 
         f.Board.CalculateVelocity(shot, f.At(10, 5));
-        Assert.Same(shot, f.At(11, 4));
         Assert.DoesNotContain(shot, f.Controller._flyingBubbles);
+        if (!cellTaken)
+        {
+            Assert.Same(shot, f.At(11, 4));
+            return;
+        }
+        // A taken cell keeps its bubble: the shot snaps to a free cell near where it is instead.
+        Assert.Same(occupant, f.At(11, 4));
+        Assert.Same(shot, f.At(shot._positionX, shot._positionY));
+        Assert.NotEqual((11, 4), (shot._positionX, shot._positionY));
     }
 
     [Theory]
@@ -156,6 +167,32 @@ public class FlightTests
         Assert.Empty(f.Controller._flyingBubbles);
         Assert.Same(shot, f.Board._lastFlyingBubble);
         Assert.True(f.Board.needUpdateBoard);
+    }
+
+    [Fact]
+    public void A_shot_flying_in_ticks_is_tested_one_step_ahead_and_lands_before_it_overlaps()
+    {
+        var f = FlightFixture.With(6, (5, 6, Green, 0, -1));
+        f.Controller.gameStarted = true;
+        f.Controller._waitingBubble = f.Shot(Blue);
+        f.Record.targetBaby = 1;
+        var shot = f.Flying(Red, new Vector2(5 * P + 0.2f, -4f), Step(90));
+        shot.MotionDelegate = f.Controller.onBubbleMove;
+        f.Controller.StartCoroutine(shot.Move());
+
+        // 0.25 a tick from 4 below the top row: 0.5 below it, the next step comes within reach of (5, 6).
+        int ticks = 0;
+        while (f.Controller._flyingBubbles.Count > 0 && ticks < 40)
+        {
+            f.Host.Step();
+            ticks++;
+        }
+        Assert.InRange(ticks, 14, 15);
+        Assert.Same(shot, f.At(5, 5));
+        f.Host.Step(2);
+        Assert.False(shot.isMoving);
+        Assert.Equal(new Vector3(5 * P + P / 2, -Row, -0.5f), shot.Transform.LocalPosition);
+        Assert.True(f.Controller.NeedExecutingBubbleList);
     }
 
     [Fact]
@@ -235,7 +272,7 @@ public class FlightTests
     }
 
     [Fact]
-    public void Clouds_neutral_bubbles_smokes_and_drains_go_with_the_shot_that_touches_them()
+    public void Clouds_neutral_bubbles_smokes_and_drains_go_with_the_shot_that_touches_them_and_the_lanterns_drain_once()
     {
         // The shot lands at (1, 4) among a cloud and a neutral bubble above, a smoke to its right and two
         // drains below; it is held only by what it takes along, so it falls afterwards.
@@ -243,7 +280,10 @@ public class FlightTests
             (0, 5, Const.Cloud, 0, -1), (1, 5, 999, 0, -1), (2, 4, Const.Smoke73, 0, -1),
             (1, 3, Const.LanternDrain, 0, -1), (0, 3, Const.LanternDrain, 0, -1), (6, 5, Red, 0, -1));
         var taken = new[] { f.At(0, 5), f.At(1, 5), f.At(2, 4), f.At(1, 3), f.At(0, 3) };
+        var lanterns = new Lanterns();
+        f.Controller.bottles = lanterns;
         var shot = f.Land(Blue, 1, 4);
+        Assert.Equal(1, lanterns.Drains);
         Assert.Equal(taken, f.Board._nextProcessList);
         Assert.All(taken, b => Assert.True(b.isInSpecialList && b.markedToKill));
         Assert.Same(shot, f.Board._lastFlyingBubble);
@@ -297,5 +337,16 @@ public class FlightTests
         Assert.Equal(ball.Transform.Position.Y - GameplayController.TopLimit, f.Board.distance, 4);
         Assert.Equal(0.08f, f.Board.movingDelay, 5);
         Assert.Equal(0.08f, f.Controller.waitToFinishTime, 5);
+    }
+
+    /// <summary>Lanterns that only count how often they are drained.</summary>
+    sealed class Lanterns : IBottleController
+    {
+        public int Drains;
+        public void ShowBottles() { }
+        public void ResetBottles() { }
+        public void UpdateBottleStatus(int bubbleType, bool isForced) { }
+        public void PopLanternFill(int ID, Vector3 pos) { }
+        public void DrainLanterns() => Drains++;
     }
 }

@@ -169,6 +169,17 @@ public class MatchingTests
     }
 
     [Fact]
+    public void A_cloud_carrying_the_first_lantern_fill_still_leaves_the_cloud_list()
+    {
+        var f = FlightFixture.With(4, (0, 4, Const.Cloud, Const.LanternFill, -1), (3, 4, Const.Cloud, 0, -1));
+        var cloud = f.At(0, 4);
+        Resolve(f, Blue, 1, 4);
+        Assert.Equal(new[] { cloud }, f.Controller.KillList);
+        Assert.Equal(1.0f, f.Board.movingDelay, 5);
+        Assert.Equal(new[] { f.At(3, 4) }, f.Board._CloudBubbles);
+    }
+
+    [Fact]
     public void Dealing_follows_the_colours_left_and_gives_blue_for_a_board_without_colours()
     {
         var f = FlightFixture.With(4, (3, 4, Red, 0, -1), (5, 4, Const.Spike, 0, -1));

@@ -79,6 +79,9 @@ internal sealed class GameFixture
         c.touchableArea = Zone("TouchableArea", AimZoneCentre, AimZoneSize);
         c.swapBubbleArea = Zone("SwapBubbleArea", Waiting, new Vector2(0.9f, 0.9f));
 
+        c.CFP = new GameObject("RescuedBabies");
+        c.CFP.Transform.Position = new Vector3(-2, -4.5f, 0);
+
         var mother = new GameObject("Mother");
         mother.Transform.Position = Loaded + new Vector3(0.9f, -0.4f, 0);
         f.Mother = c.skeAnim = mother.AddComponent<SkeletonAnimation>();
@@ -211,6 +214,13 @@ internal sealed class GameFixture
         C.StartGame();
         Assert.True(Host.StepUntil(() => C.gameStarted, 2000));
         return this;
+    }
+
+    /// <summary>Steps until the last shot has settled (nothing flies, the board rests) and the queue is ready.</summary>
+    public void Settle()
+    {
+        Assert.True(Host.StepUntil(() => C._flyingBubbles.Count == 0 && !C.isShooting && !Board.IsMoving(), 600));
+        StepUntilReady();
     }
 
     /// <summary>Steps until both slots are filled and the loaded bubble sits still.</summary>

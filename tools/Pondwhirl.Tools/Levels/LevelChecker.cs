@@ -111,7 +111,7 @@ public static class LevelChecker
         return report;
     }
 
-    static LevelReport CheckLevel(int level, MapData m)
+    public static LevelReport CheckLevel(int level, MapData m)
     {
         var r = new LevelReport
         {

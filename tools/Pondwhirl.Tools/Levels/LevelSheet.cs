@@ -130,7 +130,7 @@ public static class LevelSheet
     }
 
     /// <summary>Loads the levels from a data folder through the game's loader and writes the sheet as a PNG.</summary>
-    public static int Run(string dataFolder, string outFile, TextWriter output, TextWriter error)
+    public static int Write(string dataFolder, string outFile, TextWriter output, TextWriter error)
     {
         string before = MapDataList.DataFolder;
         List<MapData> records;
@@ -160,5 +160,24 @@ public static class LevelSheet
         output.WriteLine($"Drew {records.Count} level boards ({result.Bubbles.Where(n => n > 0).Sum()} bubbles) into {outFile}, " +
                          $"{result.Picture.Width} x {result.Picture.Height} pixels.");
         return result.Faults.Count == 0 && records.Count == MapDataList.LEVEL_COUNT ? ExitCode.Ok : ExitCode.Fault;
+    }
+}
+
+sealed class SheetCommand : LevelsCommand
+{
+    public override string Name => "sheet";
+
+    public override string Usage =>
+        $"Usage: {VerbDispatcher.ProgramName} levels sheet --out FILE.png [--data DIR]\n" +
+        "  builds every level's starting board with the game's own board and draws it with the game's art,\n" +
+        "  as numbered thumbnails sixteen to a row; exits with 1 when a level does not load or build;\n" +
+        "  DIR defaults to the data folder next to the program\n";
+
+    public override int Run(string[] args, TextWriter output, TextWriter error)
+    {
+        var a = VerbArgs.Parse(args, [], ["--out", "--data"]);
+        LevelsVerb.NoPositional(a);
+        string file = a.Get("--out") ?? throw new UsageException("Name the picture to write with --out FILE.png.");
+        return LevelSheet.Write(a.Get("--data") ?? MapDataList.DefaultDataFolder, file, output, error);
     }
 }
