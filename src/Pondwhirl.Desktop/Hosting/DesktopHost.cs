@@ -2,7 +2,6 @@ using System.Numerics;
 using System.Runtime.InteropServices;
 using Pondwhirl.Desktop.Art;
 using Pondwhirl.Desktop.Audio;
-using Pondwhirl.Desktop.Preview;
 using Pondwhirl.Desktop.Rendering;
 using Pondwhirl.Desktop.Showcase;
 using Pondwhirl.Engine;
