@@ -133,7 +133,7 @@ public partial class GameplayController
         SetAnimation(Const.Momy_State_Buon, false);
 
         var gm = GameManager.currentInstance;
-        var shop = CartController.cartcontroller;
+        var shop = gameSceneController != null && gameSceneController.shop != null ? gameSceneController.shop : CartController.cartcontroller;
         if (gm == null || gm.RemainBubbleShoot != 0 || shop == null || shop.background == null)
         {
             StartCoroutine(ShowLoseMenuSequence());

@@ -23,17 +23,13 @@ public static class Menus
     public const string StarOff = "ui/star-off";
     public const string Coin = "ui/coin";
     public const string IconPause = "ui/icon/pause";
-    public const string IconPlay = "ui/icon/play";
-    public const string IconReplay = "ui/icon/replay";
-    public const string IconMap = "ui/icon/map";
-    public const string IconNext = "ui/icon/next";
     public const string IconClose = "ui/icon/close";
 
     /// <summary>Every sprite key the menus show, each once: the list the art catalogue paints.</summary>
     public static readonly IReadOnlyList<string> SpriteKeys = new[]
     {
         Panel, DarkPanel, Button, GreenButton, TealButton, RoundButton, White, StarOn, StarOff, Coin,
-        IconPause, IconPlay, IconReplay, IconMap, IconNext, IconClose,
+        IconPause, IconClose,
     };
 
     /// <summary>The menu layer draws over the field, the launcher and the banner.</summary>
@@ -61,8 +57,6 @@ public static class Menus
         scene.gamePlayController = controller;
         if (controller != null) controller.gameSceneController = scene;
 
-        scene.PopupBackground = Backdrop(hud.Transform, "PopupBackground");
-
         var pause = Element("PauseButton", hud.Transform, new Vector2(1, 1), new Vector2(1, 1), new Vector2(1, 1), new Vector2(-12, -12), new Vector2(64, 64));
         ImageOn(pause, RoundButton);
         Icon(pause, IconPause, 36);
@@ -72,6 +66,8 @@ public static class Menus
         pauseButton.OnClick += scene.PauseButtonAction;
         scene.PauseButton = pauseButton;
 
+        // The backdrop comes after the pause button, so it dims the button too.
+        scene.PopupBackground = Backdrop(hud.Transform, "PopupBackground");
         scene.shop = BuildStore(hud.Transform);
         return scene;
     }
@@ -228,7 +224,7 @@ public static class Menus
 
     static void CloseButton(RectTransform popup, Action action)
     {
-        var rt = Element("BtnClose", popup.Transform, new Vector2(1, 1), new Vector2(1, 1), new Vector2(0.5f), new Vector2(-14, -14), new Vector2(56, 56));
+        var rt = Element("BtnClose", popup.Transform, new Vector2(1, 1), new Vector2(1, 1), new Vector2(0.5f), new Vector2(2, 2), new Vector2(56, 56));
         ImageOn(rt, RoundButton);
         Icon(rt, IconClose, 30);
         rt.AddComponent<Button>().OnClick += action;

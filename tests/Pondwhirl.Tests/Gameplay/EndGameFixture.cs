@@ -22,11 +22,21 @@ internal static class EndGameFixture
     }
 
     /// <summary>The menu layer with its scene controller, which starts the level on its first frame; steps until play begins.</summary>
-    public static GameSceneController WithMenus(this GameFixture f)
+    public static GameSceneController WithMenus(this GameFixture f, bool play = true)
     {
         var scene = Menus.BuildMenuLayer(f.C, f.Stage.Prefabs);
-        Assert.True(f.Host.StepUntil(() => f.C.gameStarted, 2000));
+        if (play) Assert.True(f.Host.StepUntil(() => f.C.gameStarted, 2000));
         return scene;
+    }
+
+    /// <summary>The button of a menu or popup, found by its path under it.</summary>
+    public static Button ButtonOf(GameObject menu, string path) => menu.Transform.Find(path).GameObject.GetComponent<Button>();
+
+    /// <summary>Clicks a button once its popup or menu has stopped moving.</summary>
+    public static void Click(this GameFixture f, Button button)
+    {
+        f.Host.Step(30);
+        f.Host.ClickUi(button);
     }
 
     /// <summary>Bursts of an animation id now shown.</summary>
