@@ -29,7 +29,9 @@ public sealed class Tween
     internal IFillTarget FillTarget;
     internal Action<float> ValueSetter;
     internal Vector3 From, To;
-    internal float Duration, Elapsed, Delay;
+    internal float Duration;
+    // Kept in doubles so a long tween or delay ends on the same tick as a wait of the same length.
+    internal double Elapsed, Delay;
     internal bool Begun, Active;
     internal Ease EaseType;
     internal Action Complete;
@@ -60,7 +62,7 @@ public sealed class Tween
 /// <summary>Advances every tween and delayed call of a world once per tick, in creation order.</summary>
 internal sealed class TweenRunner
 {
-    const float Epsilon = 1e-6f;
+    const double Epsilon = 1e-6;
     readonly List<Tween> _active = new();
     readonly Stack<Tween> _free = new();
 
@@ -79,7 +81,7 @@ internal sealed class TweenRunner
         return t;
     }
 
-    public void Advance(float dt)
+    public void Advance(double dt)
     {
         int count = _active.Count;
         for (int i = 0; i < count; i++)
@@ -87,7 +89,7 @@ internal sealed class TweenRunner
             var t = _active[i];
             if (!t.Active) continue;
             if (t.Owner is not null && t.Owner.IsDestroyed) { t.Active = false; continue; }
-            float step = dt;
+            double step = dt;
             if (t.Delay > 0)
             {
                 t.Delay -= step;
@@ -121,7 +123,7 @@ internal sealed class TweenRunner
                 Invoke(t);
                 continue;
             }
-            float k = Easing.Evaluate(t.EaseType, t.Duration <= 0 ? 1 : t.Elapsed / t.Duration);
+            float k = Easing.Evaluate(t.EaseType, t.Duration <= 0 ? 1 : (float)(t.Elapsed / t.Duration));
             Write(t, t.From + (t.To - t.From) * k);
         }
         Recycle();

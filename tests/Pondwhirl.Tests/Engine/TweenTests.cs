@@ -61,6 +61,24 @@ public class TweenTests
         Assert.Equal(new[] { 15 }, calls);
     }
 
+    [Theory]
+    [InlineData(0.1f, 6)]
+    [InlineData(0.85f, 51)]
+    [InlineData(2.5f, 150)]
+    [InlineData(3f, 180)]
+    [InlineData(7.3f, 438)]
+    public void LongDelaysAndTweensEndOnTheirExactTick(float seconds, int tick)
+    {
+        var host = new HeadlessHost();
+        var go = new GameObject("m");
+        int called = -1, moved = -1;
+        Tweens.DelayedCall(seconds, () => called = Time.FrameCount);
+        Tweens.Move(go, Vector3.One, seconds).OnComplete(() => moved = Time.FrameCount);
+        host.Step(tick + 2);
+        Assert.Equal(tick, called);
+        Assert.Equal(tick, moved);
+    }
+
     [Fact]
     public void DelayTakesTheStartValueWhenTheDelayEnds()
     {
