@@ -40,10 +40,6 @@ public static class HudArt
         catalogue.Add(Menus.StarOn, PaintStar, aspect: 1f);
         catalogue.Add(Menus.StarOff, PaintStarSlot, aspect: 1f);
         catalogue.Add(Menus.Coin, PaintCoin, aspect: 1f);
-        catalogue.Add(Menus.IconPlay, c => PaintIcon(c, PlayShape(c)), aspect: 1f);
-        catalogue.Add(Menus.IconNext, c => PaintIcon(c, NextShape(c)), aspect: 1f);
-        catalogue.Add(Menus.IconReplay, c => PaintIcon(c, ReplayShape(c)), aspect: 1f);
-        catalogue.Add(Menus.IconMap, c => PaintIcon(c, MapShape(c)), aspect: 1f);
         catalogue.Add(Menus.IconClose, c => PaintIcon(c, CloseShape(c)), aspect: 1f);
         catalogue.Add(EndEffects.Rescue, c => PaintGlint(c, Tone.Hex("#FFE38A"), 8), aspect: 1f);
         catalogue.Add(EndEffects.Star, c => PaintGlint(c, Tone.Hex("#FFF3B0"), 10), aspect: 1f);
@@ -296,37 +292,6 @@ public static class HudArt
     {
         c.Fill(icon.Moved(0, c.Unit * 0.05f), Paint.Solid(new Color(0f, 0.08f, 0.1f, 0.4f)), 1f, c.Unit * 0.04f);
         c.Fill(icon, Paint.Solid(Cream));
-    }
-
-    static Shape PlayShape(PixelCanvas c)
-    {
-        float u = c.Unit, cx = c.Width * 0.5f, cy = c.Height * 0.5f;
-        return Shape.Polygon(new(cx - u * 0.24f, cy - u * 0.34f), new(cx + u * 0.34f, cy), new(cx - u * 0.24f, cy + u * 0.34f)).Grow(u * 0.04f);
-    }
-
-    static Shape NextShape(PixelCanvas c)
-    {
-        float u = c.Unit, cx = c.Width * 0.5f, cy = c.Height * 0.5f, w = MathF.Max(1f, u * 0.13f);
-        Shape Chevron(float x) => Shape.Segment(x - u * 0.14f, cy - u * 0.28f, x + u * 0.12f, cy, w).Union(Shape.Segment(x + u * 0.12f, cy, x - u * 0.14f, cy + u * 0.28f, w));
-        return Chevron(cx - u * 0.1f).Union(Chevron(cx + u * 0.16f));
-    }
-
-    static Shape ReplayShape(PixelCanvas c)
-    {
-        float u = c.Unit, cx = c.Width * 0.5f, cy = c.Height * 0.52f, r = u * 0.28f, w = MathF.Max(1f, u * 0.12f);
-        // Most of a ring, open at the top right, with an arrow head at its end.
-        var ring = Shape.Ring(cx, cy, r, w).Subtract(Shape.Polygon(new(cx, cy), new(cx + u, cy - u * 0.9f), new(cx + u * 0.2f, cy - u)));
-        var head = Shape.Polygon(new(cx + u * 0.02f, cy - r - u * 0.17f), new(cx + u * 0.24f, cy - r), new(cx + u * 0.02f, cy - r + u * 0.17f));
-        return ring.Union(head);
-    }
-
-    static Shape MapShape(PixelCanvas c)
-    {
-        float u = c.Unit, cx = c.Width * 0.5f, cy = c.Height * 0.5f, w = u * 0.22f, h = u * 0.6f;
-        var folds = Shape.Polygon(new(cx - w * 1.5f, cy - h * 0.45f), new(cx - w * 0.5f, cy - h * 0.55f), new(cx - w * 0.5f, cy + h * 0.45f), new(cx - w * 1.5f, cy + h * 0.55f))
-            .Union(Shape.Polygon(new(cx - w * 0.4f, cy - h * 0.55f), new(cx + w * 0.4f, cy - h * 0.45f), new(cx + w * 0.4f, cy + h * 0.55f), new(cx - w * 0.4f, cy + h * 0.45f)))
-            .Union(Shape.Polygon(new(cx + w * 0.5f, cy - h * 0.45f), new(cx + w * 1.5f, cy - h * 0.55f), new(cx + w * 1.5f, cy + h * 0.45f), new(cx + w * 0.5f, cy + h * 0.55f)));
-        return folds;
     }
 
     static Shape CloseShape(PixelCanvas c)
