@@ -159,14 +159,14 @@ public static class DuckArt
         float bodyH = 0.96f * p.Squash;
         Add(parts, Body, 0f, bodyY - (0.96f - bodyH) * 0.5f, 1.3f * (1.5f - 0.5f * p.Squash), bodyH, 0f);
         float top = bodyY - 0.48f + bodyH;
-        Add(parts, Kerchief, 0f, top - 0.22f, 0.62f, 0.26f, p.HeadTurn * 0.3f);
+        Add(parts, Kerchief, 0f, top - 0.27f, 0.7f, 0.28f, p.HeadTurn * 0.3f);
 
         // The head and its face turn together about the neck.
         float neckX = 0f, neckY = top - 0.2f;
-        float headY = 0.4f + p.HeadLift + (top - 0.34f);
-        AddTurned(parts, Head, 0f, headY, 0.72f, 0.72f, neckX, neckY, p.HeadTurn, flip: false);
-        AddTurned(parts, p.Eyes, 0f, headY + 0.05f, 0.46f, 0.2f, neckX, neckY, p.HeadTurn, flip: false);
-        AddTurned(parts, p.Beak, 0f, headY - 0.1f, 0.36f, p.Beak == BeakOpen ? 0.24f : 0.2f, neckX, neckY, p.HeadTurn, flip: false);
+        float headY = 0.38f + p.HeadLift + (top - 0.34f);
+        AddTurned(parts, Head, 0f, headY, 0.8f, 0.8f, neckX, neckY, p.HeadTurn, flip: false);
+        AddTurned(parts, p.Eyes, 0f, headY + 0.05f, 0.5f, 0.22f, neckX, neckY, p.HeadTurn, flip: false);
+        AddTurned(parts, p.Beak, 0f, headY - 0.11f, 0.38f, p.Beak == BeakOpen ? 0.25f : 0.21f, neckX, neckY, p.HeadTurn, flip: false);
         if (p.TearAt >= 0f)
         {
             float fall = p.TearAt / 1.6f;

@@ -66,7 +66,7 @@ internal sealed class DesktopHost : IDisposable
         _renderer = new FrameRenderer(_textures, _fonts);
         _audio = AudioPlayer.Start(SoundCatalogue.CreateDefault());
 
-        _world = new World(Environment.TickCount);
+        _world = new World(_options.Seed ?? Environment.TickCount);
         _store = SqliteStore.Open();
         PlayerPrefs.Use(_store);
         UpdateView();

@@ -6,7 +6,7 @@ namespace Pondwhirl.Tools.Play;
 
 /// <summary>How a played level ended, and what it came to.</summary>
 public sealed record PlayResult(int Level, int Seed, string Player, string Result, int Score, int Stars, int ShotsUsed,
-    int Moves, int BabiesRescued, int BabiesTarget, long Ticks, IReadOnlyList<float> Angles, string Message);
+    int Moves, int BabiesRescued, int BabiesTarget, long Ticks, IReadOnlyList<float> Angles, IReadOnlyList<int> SwappedBefore, string Message);
 
 /// <summary>
 /// Plays one level headless through the real game scene, as a player would: it lets the camera pan,
@@ -30,6 +30,7 @@ public sealed class PlaySession
     GameplayController _c;
     GameScene _scene;
     long _ticks;
+    readonly List<int> _swapped = new();
 
     /// <summary>A session on the level files, or on the loader <paramref name="levels"/> makes (tests).</summary>
     public PlaySession(int level, int seed, Func<MapDataList> levels = null)
@@ -52,6 +53,7 @@ public sealed class PlaySession
         _host.World.Scenes.LoadImmediately(GameScene.Name);
         _c = _scene.Controller;
         var angles = new List<float>();
+        _swapped.Clear();
 
         Step(1);
         if (_c.bubbleBoard.GetMapData() == null)
@@ -67,6 +69,7 @@ public sealed class PlaySession
 
             var shot = nextShot(_c);
             if (shot == null) return Finish(player, Unfinished, angles, "No shots were left to fire.");
+            if (shot.Value.swap) _swapped.Add(angles.Count + 1);
             if (shot.Value.swap && Swap() && !StepUntil(() => _c.gameEnded || ReadyToShoot()))
                 return Finish(player, Unfinished, angles, "The swap did not end in time.");
             if (_c.gameEnded) continue;
@@ -160,7 +163,7 @@ public sealed class PlaySession
         int stars = result == Won ? PlayerPrefs.GetInt(Progress.LevelStarKey(_level), 0) : 0;
         var map = _c?.bubbleBoard?.GetMapData();
         return new PlayResult(_level, _seed, player, result, gm?.CurrentScore ?? 0, stars, _c?.SHOOT_COUNT ?? 0, map?.moves ?? 0,
-            gm?.result ?? 0, gm?.targetBaby ?? 0, _ticks, angles, message);
+            gm?.result ?? 0, gm?.targetBaby ?? 0, _ticks, angles, _swapped.ToArray(), message);
     }
 
     void Step(int n)

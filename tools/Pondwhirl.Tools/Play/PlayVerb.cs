@@ -22,8 +22,9 @@ public sealed class PlayVerb : Verb
           --json            print the result as JSON
 
         Prints the result (win, lose, or unfinished when the shots given ran out first), the score, the
-        stars, the shots used, the ducklings rescued and the ticks played. Exits with 1 when the level
-        could not be played to its end.
+        stars, the shots used, the ducklings rescued and the ticks played; the JSON also lists the angles
+        fired and the shots (counted from 1) before which the bot swapped the queue. Exits with 1 when the
+        level could not be played to its end.
         """;
 
     public override int Run(string[] args, TextWriter output, TextWriter error)
