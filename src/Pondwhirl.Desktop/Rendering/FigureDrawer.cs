@@ -19,8 +19,11 @@ internal sealed partial class FrameRenderer
     void CaptureFigures(World world, Camera cam)
     {
         float k = cam.UnitsPerPixel;
-        foreach (var c in world.Components)
+        // Indexed, so a frame's walk makes no enumerator.
+        var components = world.Components;
+        for (int i = 0; i < components.Count; i++)
         {
+            var c = components[i];
             if (c is SkeletonAnimation skeleton && skeleton.IsActiveAndEnabled) CaptureSkeleton(skeleton, cam, k);
             else if (c is TextMesh text && text.IsActiveAndEnabled && !string.IsNullOrEmpty(text.Text)) CaptureText(text, cam, k);
         }

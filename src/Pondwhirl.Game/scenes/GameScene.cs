@@ -8,7 +8,8 @@ namespace Pondwhirl.Game;
 /// pool, loader, controller and board) and adds everything around the field: the pond background, the
 /// launcher with the mother duck, its three slots and the shots-left label, the aiming guide, the two
 /// touch zones, the HUD along the top (score, star bar, rescued ducklings, pause), the banner, the menu
-/// layer with its scene controller, and the game record. Every anchor, size and scene value of the level's play is set here.
+/// layer with its scene controller, and the game record. Every anchor, size and scene value of the
+/// level's play is set here.
 /// </summary>
 public sealed class GameScene
 {
@@ -103,11 +104,14 @@ public sealed class GameScene
         bg.RaycastTarget = false;
         bg.Sprite = Backgrounds[0];
         canvas.GameObject.AddComponent<MultiResolution>();
-        var random = canvas.GameObject.AddComponent<GameSceneRandomizeControl>();
+        // The picture is chosen when the chooser wakes, so it is given its pictures before its object wakes.
+        var chooser = new GameObject("BackgroundChooser");
+        chooser.SetActive(false);
+        chooser.Transform.SetParent(canvas.Transform, false);
+        var random = chooser.AddComponent<GameSceneRandomizeControl>();
         random.Bg = bg;
         random.Bgs = (string[])Backgrounds.Clone();
-        // The choice is made when the component wakes, which was before it had its pictures.
-        bg.Sprite = random.Bgs[Rng.Range(0, random.Bgs.Length)];
+        chooser.SetActive(true);
     }
 
     /// <summary>
@@ -167,9 +171,9 @@ public sealed class GameScene
         aimBox.Size = new Vector2(AimZoneWidth, AimZoneTop - AimZoneBottom);
         controller.touchableArea = aimBox;
 
-        var swap = new GameObject("SwapBubbleArea");
+        // The swap zone is part of the launcher, so it follows the launcher's fit to the screen.
+        var swap = Child(root.Transform, "SwapBubbleArea", new Vector3(SwapZoneCentre, 0) - LauncherPosition);
         var swapBox = swap.AddComponent<BoxCollider2D>();
-        swap.Transform.Position = new Vector3(SwapZoneCentre, 0);
         swapBox.Size = SwapZoneSize;
         controller.swapBubbleArea = swapBox;
 
