@@ -44,6 +44,22 @@ public class GameSceneTests
     }
 
     [Fact]
+    public void A_level_left_in_the_middle_of_a_scroll_holds_nothing_back_in_the_next()
+    {
+        // What a level left mid-scroll or mid-aim at a bumper leaves in the shared values.
+        GameplayController.WAIT_TO_KILL = true;
+        GameplayController.DROP_DELAY_TIME = 4f;
+        ArrowController.punchPosition = new Vector3(1, 2, 0);
+        ArrowController.anglee = 33f;
+        var f = SceneFixture.Open(1);
+        Assert.False(GameplayController.WAIT_TO_KILL);
+        Assert.Equal(0f, GameplayController.DROP_DELAY_TIME);
+        Assert.Equal(Vector3.Zero, ArrowController.punchPosition);
+        Assert.Equal(0f, ArrowController.anglee);
+        Assert.NotNull(f.Scene);
+    }
+
+    [Fact]
     public void A_tap_during_the_pan_finishes_it_four_times_faster()
     {
         var f = SceneFixture.Open(1);
