@@ -52,6 +52,8 @@ public sealed class ArtCatalogue
         BumperArt.Register(c);
         AccessoryArt.Register(c);
         BurstArt.Register(c);
+        DuckArt.Register(c);
+        HudArt.Register(c);
         return c;
     }
 }

@@ -2,10 +2,10 @@ using System.Numerics;
 using System.Runtime.InteropServices;
 using Pondwhirl.Desktop.Art;
 using Pondwhirl.Desktop.Audio;
-using Pondwhirl.Desktop.Preview;
 using Pondwhirl.Desktop.Rendering;
 using Pondwhirl.Desktop.Showcase;
 using Pondwhirl.Engine;
+using Pondwhirl.Game;
 using Raylib_cs;
 
 namespace Pondwhirl.Desktop.Hosting;
@@ -66,17 +66,19 @@ internal sealed class DesktopHost : IDisposable
         _renderer = new FrameRenderer(_textures, _fonts);
         _audio = AudioPlayer.Start(SoundCatalogue.CreateDefault());
 
-        _world = new World(Environment.TickCount);
+        _world = new World(_options.Seed ?? Environment.TickCount);
         _store = SqliteStore.Open();
         PlayerPrefs.Use(_store);
         UpdateView();
         _world.DrawingPoint += OnDrawingPoint;
         _world.Media.SoundStarted += _audio.Play;
         _world.Media.MusicPaused += _audio.Pause;
-        ShowcaseScene.Register(_world.Scenes);
-        // Until the game scene arrives, the app opens on level 1's board.
-        BoardPreviewScene.Register(_world.Scenes);
-        _world.Scenes.LoadImmediately(BoardPreviewScene.Name);
+        if (_options.Showcase)
+        {
+            ShowcaseScene.Register(_world.Scenes);
+            _world.Scenes.LoadImmediately(ShowcaseScene.Name);
+        }
+        else SceneList.Open(_world);
         _renderer.Capture(_world);
         // The first frame paints every picture it shows; the clock starts after it, so that is no stall.
         Raylib.BeginDrawing();

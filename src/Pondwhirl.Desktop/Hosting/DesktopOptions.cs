@@ -4,15 +4,20 @@ namespace Pondwhirl.Desktop.Hosting;
 public sealed class DesktopOptions
 {
     public const string Usage =
-        "usage: Pondwhirl [--screenshot FILE [--screenshot-after-ticks N]] [--quit-after-ticks N]\n" +
+        "usage: Pondwhirl [--screenshot FILE [--screenshot-after-ticks N]] [--quit-after-ticks N] [--seed S] [--showcase]\n" +
         "  --screenshot FILE            save the game view as a PNG once N ticks have run (N defaults to 60)\n" +
         "  --screenshot-after-ticks N   the tick after which --screenshot is taken\n" +
-        "  --quit-after-ticks N         close the game cleanly after N ticks\n";
+        "  --quit-after-ticks N         close the game cleanly after N ticks\n" +
+        "  --seed S                     seed the game's random draws, to play a game again\n" +
+        "  --showcase                   open the art and sound showcase instead of the game\n";
 
     public string ScreenshotFile { get; private set; }
     public long ScreenshotAfterTicks { get; private set; } = 60;
     public long QuitAfterTicks { get; private set; } = -1;
     public bool ShowHelp { get; private set; }
+    public bool Showcase { get; private set; }
+    /// <summary>The seed of the game's random draws; null draws a new one for every run.</summary>
+    public int? Seed { get; private set; }
 
     /// <summary>Reads the arguments; a message in error when they are not understood.</summary>
     public static DesktopOptions Parse(string[] args, out string error)
@@ -36,6 +41,18 @@ public sealed class DesktopOptions
                     if (!TakeCount(args, ref i, a, out long after, out error)) return null;
                     o.ScreenshotAfterTicks = after;
                     tickOptionGiven = true;
+                    break;
+                case "--seed":
+                    if (!TakeValue(args, ref i, a, out var seedText, out error)) return null;
+                    if (!int.TryParse(seedText, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int seed))
+                    {
+                        error = $"--seed needs a whole number from 0 to {int.MaxValue}, not '{seedText}'";
+                        return null;
+                    }
+                    o.Seed = seed;
+                    break;
+                case "--showcase":
+                    o.Showcase = true;
                     break;
                 case "--quit-after-ticks":
                     if (!TakeCount(args, ref i, a, out long quit, out error)) return null;

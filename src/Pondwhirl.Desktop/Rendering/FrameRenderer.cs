@@ -14,7 +14,7 @@ namespace Pondwhirl.Desktop.Rendering;
 /// snapshot into the letterboxed view: sprites with world-space canvases among them, then screen-space
 /// canvases on top.
 /// </summary>
-internal sealed class FrameRenderer
+internal sealed partial class FrameRenderer
 {
     struct SpriteDraw
     {
@@ -24,6 +24,9 @@ internal sealed class FrameRenderer
         public EngineColor Tint;
         public bool FlipX, FlipY;
         public int Order;
+        // A line of world text (FigureDrawer) instead of a picture.
+        public string Text;
+        public float FontSize;
     }
 
     static readonly RlColor BarColor = new(3, 16, 21, 255);
@@ -86,6 +89,7 @@ internal sealed class FrameRenderer
                 });
             }
             _clock.EndCapture();
+            CaptureFigures(world, cam);
         }
         _ui.Build(world);
     }
@@ -119,6 +123,7 @@ internal sealed class FrameRenderer
 
     void DrawSprite(in SpriteDraw s)
     {
+        if (s.Text != null) { DrawWorldText(s); return; }
         if (!_textures.TryGet(s.Key, s.Width, s.Height, out var tex)) return;
         SetBlend(BlendMode.AlphaPremultiply);
         SetClip(false, default);

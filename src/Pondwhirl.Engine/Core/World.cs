@@ -24,6 +24,12 @@ public sealed class World
 
     readonly List<GameObject> _roots = new();
     readonly List<Component> _components = new();
+    // The same components, in the same order, by what a tick asks of them: a tick walks only the few
+    // that have something to do in a phase instead of every component of the world four times.
+    readonly List<Component> _unstarted = new();
+    readonly List<Component> _updaters = new();
+    readonly List<Component> _fixedUpdaters = new();
+    readonly List<Component> _lateUpdaters = new();
     readonly List<(EngineObject obj, double at)> _destroyQueue = new();
     bool _componentsDirty;
     long _created;
@@ -78,6 +84,10 @@ public sealed class World
         c.Traits = ComponentTraits.For(c.GetType());
         c.CreationIndex = ++_created;
         _components.Add(c);
+        _unstarted.Add(c);
+        if (c.Traits.HasUpdate) _updaters.Add(c);
+        if (c.Traits.HasFixedUpdate) _fixedUpdaters.Add(c);
+        if (c.Traits.HasLateUpdate) _lateUpdaters.Add(c);
     }
 
     /// <summary>Every live component, in creation order.</summary>
@@ -127,21 +137,14 @@ public sealed class World
         Ui?.ProcessInput();
 
         Phase = TickPhase.Start;
-        int count = _components.Count;
-        for (int i = 0; i < count; i++)
-        {
-            var c = _components[i];
-            if (c.Started || !c.Awoken || c.IsDestroyed || !c.IsActiveAndEnabled) continue;
-            c.Started = true;
-            if (c.Traits.HasStart) Guard(c, 0);
-        }
+        RunStarts();
 
         Phase = TickPhase.Update;
-        count = _components.Count;
+        int count = _updaters.Count;
         for (int i = 0; i < count; i++)
         {
-            var c = _components[i];
-            if (c.Traits.HasUpdate && c.Started && c.IsActiveAndEnabled) Guard(c, 1);
+            var c = _updaters[i];
+            if (c.Started && c.IsActiveAndEnabled) Guard(c, 1);
         }
 
         Phase = TickPhase.Sequences;
@@ -151,21 +154,21 @@ public sealed class World
         TweenRunner.Advance(Time.DeltaTime);
 
         Phase = TickPhase.Physics;
-        count = _components.Count;
+        count = _fixedUpdaters.Count;
         for (int i = 0; i < count; i++)
         {
-            var c = _components[i];
-            if (c.Traits.HasFixedUpdate && c.Started && c.IsActiveAndEnabled) Guard(c, 2);
+            var c = _fixedUpdaters[i];
+            if (c.Started && c.IsActiveAndEnabled) Guard(c, 2);
         }
         Physics.Step(Time.DeltaTime);
         Sequences.Resume(TickPhase.Physics);
 
         Phase = TickPhase.LateUpdate;
-        count = _components.Count;
+        count = _lateUpdaters.Count;
         for (int i = 0; i < count; i++)
         {
-            var c = _components[i];
-            if (c.Traits.HasLateUpdate && c.Started && c.IsActiveAndEnabled) Guard(c, 3);
+            var c = _lateUpdaters[i];
+            if (c.Started && c.IsActiveAndEnabled) Guard(c, 3);
         }
 
         Phase = TickPhase.EndOfFrame;
@@ -175,8 +178,43 @@ public sealed class World
         ProcessDestroyQueue();
         Scenes.EndOfTick();
         Sequences.Compact();
-        if (_componentsDirty) { _components.RemoveAll(c => c.IsDestroyed); _componentsDirty = false; }
+        if (_componentsDirty)
+        {
+            _components.RemoveAll(IsGone);
+            _unstarted.RemoveAll(IsGone);
+            _updaters.RemoveAll(IsGone);
+            _fixedUpdaters.RemoveAll(IsGone);
+            _lateUpdaters.RemoveAll(IsGone);
+            _componentsDirty = false;
+        }
         Phase = TickPhase.Idle;
+    }
+
+    static readonly Predicate<Component> IsGone = c => c.IsDestroyed;
+
+    /// <summary>
+    /// Start of every awake, active and enabled component that has not started, in creation order;
+    /// those created meanwhile wait for the next tick, those not yet active keep their place.
+    /// </summary>
+    void RunStarts()
+    {
+        int count = _unstarted.Count, kept = 0;
+        for (int i = 0; i < count; i++)
+        {
+            var c = _unstarted[i];
+            if (c.Started || c.IsDestroyed) continue;
+            if (!c.Awoken || !c.IsActiveAndEnabled)
+            {
+                _unstarted[kept++] = c;
+                continue;
+            }
+            c.Started = true;
+            if (c.Traits.HasStart) Guard(c, 0);
+        }
+        if (kept == count) return;
+        int added = _unstarted.Count - count;
+        for (int j = 0; j < added; j++) _unstarted[kept + j] = _unstarted[count + j];
+        _unstarted.RemoveRange(kept + added, count - kept);
     }
 
     /// <summary>Runs a lifecycle method; a fault in one component is logged and the tick goes on.</summary>

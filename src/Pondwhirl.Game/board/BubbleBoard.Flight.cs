@@ -67,12 +67,30 @@ public partial class BubbleBoard
         float c = Bubble.BUBBLE_COLLIDE_RADIUS;
         if (pos.Y < lowestBubblePos - (c + reduceY)) return null;
 
+        // The board's bubbles are its children; on an unturned, unscaled board the test is made in the
+        // board's own space, which spares working out every bubble's world position for every query.
+        var board = _transform;
+        bool plain = board.LossyScale == Vector3.One && board.EulerAngles.Z == 0;
+        var local = plain ? board.InverseTransformPoint(pos) : pos;
         Bubble m = null;
         for (int i = _bubbleList.Count - 1; i >= 0; i--)
         {
             var b = _bubbleList[i];
-            var bp = b.Transform.Position;
-            if (MathF.Abs(bp.Y - pos.Y) < c && MathF.Abs(bp.X - pos.X) < c)
+            var t = b.Transform;
+            float dx, dy;
+            if (plain && t.Parent == board)
+            {
+                var lp = t.LocalPosition;
+                dx = lp.X - local.X;
+                dy = lp.Y - local.Y;
+            }
+            else
+            {
+                var bp = t.Position;
+                dx = bp.X - pos.X;
+                dy = bp.Y - pos.Y;
+            }
+            if (MathF.Abs(dy) < c && MathF.Abs(dx) < c)
             {
                 m = b;
                 break;

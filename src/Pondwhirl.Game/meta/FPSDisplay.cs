@@ -14,6 +14,7 @@ public class FPSDisplay : Component
     public int frames;
     public float timeleft;
     public Label uitext;
+    int _shown = int.MinValue;
 
     static readonly Color Red = new(1, 0, 0, 1);
     static readonly Color Yellow = new(1, 0.92f, 0.016f, 1);
@@ -34,8 +35,11 @@ public class FPSDisplay : Component
         if (timeleft > 0) return;
 
         float fps = frames > 0 ? accum / frames : 0;
-        if (uitext != null)
+        // The text is built only when the shown figure changes: a steady rate costs nothing.
+        int shown = (int)MathF.Round(fps * 100);
+        if (uitext != null && (shown != _shown || uitext.Text.Length == 0))
         {
+            _shown = shown;
             uitext.Text = string.Format(CultureInfo.InvariantCulture, "{0:F2} FPS", fps);
             uitext.Color = fps < 10 ? Red : fps < 30 ? Yellow : Green;
         }

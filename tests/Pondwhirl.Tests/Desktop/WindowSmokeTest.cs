@@ -3,6 +3,7 @@ using System.Diagnostics;
 using System.Numerics;
 using System.Text.RegularExpressions;
 using Pondwhirl.Desktop.Hosting;
+using Pondwhirl.Desktop.Showcase;
 using Xunit.Abstractions;
 
 namespace Pondwhirl.Tests.Desktop;
@@ -43,8 +44,8 @@ public static class WindowEnvironment
 }
 
 /// <summary>
-/// Starts the real app in a window, clicks the board preview on to the next level and checks by
-/// screenshots that the scene is drawn and changes. It brings up its own Xvfb when no display is set.
+/// Starts the real app in a window, clicks the showcase button and checks by screenshots that the scene
+/// is drawn and changes. It brings up its own Xvfb when no display is set.
 /// </summary>
 public sealed class WindowSmokeTest : IDisposable
 {
@@ -61,13 +62,13 @@ public sealed class WindowSmokeTest : IDisposable
     public WindowSmokeTest(ITestOutputHelper output) => _output = output;
 
     [WindowFact]
-    public void The_app_opens_its_window_draws_the_board_preview_and_answers_a_click()
+    public void The_app_opens_its_window_draws_the_showcase_and_answers_a_click()
     {
         _display = Environment.GetEnvironmentVariable("DISPLAY");
         if (string.IsNullOrEmpty(_display)) _display = StartXvfb();
 
         StartApp();
-        WaitForLog("Board preview: level 1 in view.", StartTimeout);
+        WaitForLog("Showcase ready.", StartTimeout);
         string window = WaitForWindow();
         var (w, h) = WindowSize(window);
         var view = Letterbox.Fit(w, h);
@@ -77,14 +78,14 @@ public sealed class WindowSmokeTest : IDisposable
         Xdotool("mousemove", "--window", window, (w / 2).ToString(), (h / 3).ToString());
         var before = Screenshot();
 
-        // A click anywhere on the board moves the preview on to the next level, which pans into view.
-        var middle = view.ViewToWindow(new Vector2(view.Width / 2f, view.Height / 2f));
-        Xdotool("mousemove", "--window", window, ((int)middle.X).ToString(), ((int)middle.Y).ToString());
+        float scale = view.Height / 800f;
+        var button = view.ViewToWindow(new Vector2(view.Width / 2f, ShowcaseScene.ButtonCentreY * scale));
+        Xdotool("mousemove", "--window", window, ((int)button.X).ToString(), ((int)button.Y).ToString());
         Xdotool("mousedown", "1");
         Thread.Sleep(150);
         Xdotool("mouseup", "1");
-        WaitForLog("Board preview shows level 2.", StepTimeout);
-        WaitForLog("Board preview: level 2 in view.", StepTimeout);
+        WaitForLog("Showcase sequence 1 started.", StepTimeout);
+        Thread.Sleep(1300);
         var after = Screenshot();
 
         Assert.Equal((view.Width, view.Height), (before.w, before.h));
@@ -125,6 +126,7 @@ public sealed class WindowSmokeTest : IDisposable
         Assert.True(File.Exists(app), $"the app is not built at {app}");
         var psi = new ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
         psi.ArgumentList.Add(app);
+        psi.ArgumentList.Add("--showcase");
         // A safety net: the app closes itself after two minutes of ticks even if this test dies.
         psi.ArgumentList.Add("--quit-after-ticks");
         psi.ArgumentList.Add("7200");

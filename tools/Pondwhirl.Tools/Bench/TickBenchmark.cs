@@ -29,4 +29,11 @@ public abstract class TickBenchmark
 
     /// <summary>Lets go of the scene after measuring.</summary>
     public virtual void Teardown() { }
+
+    /// <summary>
+    /// Bytes and stopwatch time a benchmark's ticks spent on work outside what it measures (playing the
+    /// game on to the next moment it measures); the meter leaves them out.
+    /// </summary>
+    public long UncountedBytes { get; protected set; }
+    public long UncountedTimestamps { get; protected set; }
 }

@@ -58,15 +58,17 @@ public static class TickMeter
             int perRound = Math.Max(1, measuredTicks / Rounds);
             var roundNs = new double[Rounds];
             int collectionsBefore = GC.CollectionCount(0);
+            long uncountedBytes = bench.UncountedBytes;
             long bytesBefore = GC.GetAllocatedBytesForCurrentThread();
             for (int r = 0; r < Rounds; r++)
             {
+                long uncounted = bench.UncountedTimestamps;
                 long start = Stopwatch.GetTimestamp();
                 for (int i = 0; i < perRound; i++) bench.Tick();
-                long elapsed = Stopwatch.GetTimestamp() - start;
+                long elapsed = Stopwatch.GetTimestamp() - start - (bench.UncountedTimestamps - uncounted);
                 roundNs[r] = elapsed * (1e9 / Stopwatch.Frequency) / perRound;
             }
-            long bytes = GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
+            long bytes = GC.GetAllocatedBytesForCurrentThread() - bytesBefore - (bench.UncountedBytes - uncountedBytes);
             int collections = GC.CollectionCount(0) - collectionsBefore;
 
             int ticks = perRound * Rounds;

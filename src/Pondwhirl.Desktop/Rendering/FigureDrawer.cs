@@ -1,0 +1,109 @@
+using System.Numerics;
+using Pondwhirl.Desktop.Art;
+using Pondwhirl.Engine;
+using Pondwhirl.Game;
+using Raylib_cs;
+using EngineColor = Pondwhirl.Engine.Color;
+
+namespace Pondwhirl.Desktop.Rendering;
+
+/// <summary>
+/// The world's figures and texts among its sprites: a skeletal figure the art knows (the mother duck)
+/// becomes its painted parts in the pose of its animation, and a world text becomes a line of text;
+/// each joins the sprites of its sorting order, after those already there.
+/// </summary>
+internal sealed partial class FrameRenderer
+{
+    readonly List<FigurePart> _parts = new();
+
+    void CaptureFigures(World world, Camera cam)
+    {
+        float k = cam.UnitsPerPixel;
+        // Indexed, so a frame's walk makes no enumerator.
+        var components = world.Components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            var c = components[i];
+            if (c is SkeletonAnimation skeleton && skeleton.IsActiveAndEnabled) CaptureSkeleton(skeleton, cam, k);
+            else if (c is TextMesh text && text.IsActiveAndEnabled && !string.IsNullOrEmpty(text.Text)) CaptureText(text, cam, k);
+        }
+    }
+
+    void CaptureSkeleton(SkeletonAnimation skeleton, Camera cam, float k)
+    {
+        if (skeleton.Skeleton != DuckFigure.SkeletonName) return;
+        var track = skeleton.GetCurrent(0);
+        DuckArt.Pose(_parts, track?.Animation ?? Const.Momy_State_DungYen, track?.Time ?? (float)Time.GameTime, track?.Loop ?? true);
+
+        var t = skeleton.Transform;
+        var scale = t.LossyScale;
+        var origin = t.Position;
+        float turn = t.EulerAngles.Z, rad = turn * MathF.PI / 180f, cos = MathF.Cos(rad), sin = MathF.Sin(rad);
+        int at = InsertionPoint(skeleton.SortingOrder);
+        foreach (var part in _parts)
+        {
+            float lx = part.X * scale.X, ly = part.Y * scale.Y;
+            var world = new Vector3(origin.X + lx * cos - ly * sin, origin.Y + lx * sin + ly * cos, origin.Z);
+            var s = cam.WorldToScreenPoint(world);
+            var tint = skeleton.Color;
+            tint.A *= part.Alpha;
+            _sprites.Insert(at++, new SpriteDraw
+            {
+                Key = part.Key,
+                Center = new Vector2(s.X, s.Y),
+                Width = part.Width * MathF.Abs(scale.X) / k,
+                Height = part.Height * MathF.Abs(scale.Y) / k,
+                Rotation = turn + part.Rotation,
+                Tint = tint,
+                FlipX = part.FlipX ^ (scale.X < 0),
+                FlipY = scale.Y < 0,
+                Order = skeleton.SortingOrder,
+            });
+        }
+    }
+
+    void CaptureText(TextMesh text, Camera cam, float k)
+    {
+        var t = text.Transform;
+        float size = text.CharacterSize * MathF.Abs(t.LossyScale.Y) / k;
+        if (size < 2f) return;
+        var s = cam.WorldToScreenPoint(t.Position);
+        _sprites.Insert(InsertionPoint(text.SortingOrder), new SpriteDraw
+        {
+            Text = text.Text,
+            FontSize = size,
+            Center = new Vector2(s.X, s.Y),
+            Rotation = t.EulerAngles.Z,
+            Tint = text.Color,
+            Order = text.SortingOrder,
+        });
+    }
+
+    /// <summary>Where a drawing of a sorting order goes: after every sprite of that order or lower.</summary>
+    int InsertionPoint(int order)
+    {
+        int i = _sprites.Count;
+        while (i > 0 && _sprites[i - 1].Order > order) i--;
+        return i;
+    }
+
+    /// <summary>A centred line of world text with a dark outline, so it reads over the pond.</summary>
+    void DrawWorldText(in SpriteDraw s)
+    {
+        SetBlend(BlendMode.Alpha);
+        SetClip(false, default);
+        var font = _fonts.Pick(s.FontSize, bold: true);
+        float spacing = _fonts.Spacing(s.FontSize);
+        var measure = Raylib.MeasureTextEx(font, s.Text, s.FontSize, spacing);
+        var c = _view.ViewToWindow(s.Center);
+        var origin = new Vector2(measure.X * 0.5f, s.FontSize * 0.5f);
+        var outline = Straight(new EngineColor(0.02f, 0.1f, 0.12f, 0.85f * Math.Clamp(s.Tint.A, 0f, 1f)));
+        float thick = MathF.Max(1f, s.FontSize / 16f);
+        for (int i = 0; i < 8; i++)
+        {
+            float a = i * MathF.PI / 4f;
+            Raylib.DrawTextPro(font, s.Text, c + new Vector2(MathF.Cos(a), MathF.Sin(a)) * thick, origin, -s.Rotation, s.FontSize, spacing, outline);
+        }
+        Raylib.DrawTextPro(font, s.Text, c, origin, -s.Rotation, s.FontSize, spacing, Straight(s.Tint));
+    }
+}
