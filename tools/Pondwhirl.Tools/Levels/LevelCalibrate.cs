@@ -23,20 +23,25 @@ sealed class CalibrateCommand : LevelsCommand
     public override string Usage =>
         $"Usage: {VerbDispatcher.ProgramName} levels calibrate [--levels A-B | --world W] [--seeds N] [--jobs J]\n" +
         "                 [--target R] [--data DIR] [--detail] [--apply] [--json]\n" +
+        $"       {VerbDispatcher.ProgramName} levels calibrate --trace --level N [--seed S] [--data DIR]\n" +
         "  plays the levels (default 1-10) with the greedy bot on seeds 1 to N (default 5), J games at a time\n" +
         "  (default 8), and prints a line per level: wins, shots used of the moves, scores and stars, the\n" +
         "  starting board's colour groups (count, largest, share of bubbles in groups of 4 or fewer), the most\n" +
         "  one pop could take off the start board, the ducklings open to a first shot, and the moves and stars\n" +
         "  that fit the bot: moves so its median game uses R of them (default by world, 0.62 in world 1 rising\n" +
-        "  to 0.8), 2 stars at its median score and 3 a little above its best. --apply writes the fitted moves\n" +
-        "  and stars into the design files; --detail adds a line per game\n";
+        "  to 0.8) and it wins four games in five, never fewer than the level check asks for (a quarter more\n" +
+        "  when it loses too often to tell), 2 stars at its median score and 3 a little above its best. --apply\n" +
+        "  writes the fitted moves and stars into the design files; --detail adds a line per game. --trace\n" +
+        "  plays one game and prints\n" +
+        "  each shot: the colour, the angle, the cell and what the bot expected it to pop, drop and free\n";
 
     public override int Run(string[] args, TextWriter output, TextWriter error)
     {
-        var a = VerbArgs.Parse(args, ["--json", "--detail", "--apply", "--worker"], ["--levels", "--world", "--seeds", "--jobs", "--target", "--data", "--level", "--seed"]);
+        var a = VerbArgs.Parse(args, ["--json", "--detail", "--apply", "--worker", "--trace"], ["--levels", "--world", "--seeds", "--jobs", "--target", "--data", "--level", "--seed"]);
         LevelsVerb.NoPositional(a);
         string data = a.Get("--data") ?? LevelsVerb.RepositoryDataFolder() ?? MapDataList.DefaultDataFolder;
         if (a.Has("--worker")) return Worker(a.GetInt("--level", 1, 1), a.GetInt("--seed", 1, 0), data, output);
+        if (a.Has("--trace")) return Trace(a.GetInt("--level", 1, 1), a.GetInt("--seed", 1, 0), data, output);
 
         var (first, last) = LevelRange(a);
         int seeds = a.GetInt("--seeds", 5, 1);
@@ -140,6 +145,27 @@ sealed class CalibrateCommand : LevelsCommand
         return ExitCode.Ok;
     }
 
+    /// <summary>One game played here with a line per shot: what the bot aimed at and what it expected to take.</summary>
+    static int Trace(int level, int seed, string data, TextWriter output)
+    {
+        if (level > MapDataList.LEVEL_COUNT) throw new UsageException($"--level goes up to {MapDataList.LEVEL_COUNT}.");
+        MapDataList.DataFolder = data;
+        var bot = new GreedyBot();
+        int shot = 0;
+        var result = new PlaySession(level, seed).Play("greedy", c =>
+        {
+            var choice = bot.Choose(c);
+            var o = choice.Outcome;
+            var colour = choice.Swap ? c._waitingBubble.color : c._loadedBubble.color;
+            var gm = GameManager.currentInstance;
+            output.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"shot {++shot,2}: colour {colour}{(choice.Swap ? " (swapped)" : "")} at {choice.Angle,6:0.00} deg to cell ({o.X}, {o.Y}): pops {o.Popped}, drops {o.Dropped}, frees {o.Babies}; ducklings {gm?.result ?? 0}/{gm?.targetBaby ?? 0}, {c.bubbleBoard.GetBubbleList().Count} bubbles on the field"));
+            return (choice.Angle, choice.Swap);
+        });
+        output.WriteLine($"{result.Result}: {result.ShotsUsed}/{result.Moves} shots, score {result.Score}, stars {result.Stars}, ducklings {result.BabiesRescued}/{result.BabiesTarget}");
+        return ExitCode.Ok;
+    }
+
     /// <summary>No one game takes this long; a child still running then is stopped.</summary>
     static readonly TimeSpan GameTimeout = TimeSpan.FromMinutes(10);
 
@@ -199,7 +225,7 @@ sealed class CalibrateCommand : LevelsCommand
         string data = LevelsVerb.RepositoryDataFolder() ?? throw new UsageException("--apply works inside the repository.");
         string designs = Path.Combine(Path.GetDirectoryName(Path.GetDirectoryName(Path.GetDirectoryName(Path.GetDirectoryName(data)))),
             "tools", "Pondwhirl.Tools", "Levels", "Designs");
-        foreach (var world in rows.Where(r => r.Wins > 0).GroupBy(r => MapDataList.WorldOf(r.Level)))
+        foreach (var world in rows.GroupBy(r => MapDataList.WorldOf(r.Level)))
         {
             string path = Path.Combine(designs, $"World{world.Key:00}.txt");
             var lines = File.ReadAllLines(path).ToList();
@@ -251,17 +277,28 @@ sealed class CalibrationRow
 
         int fitMoves = map.moves;
         int[] fitStars = map.targets.ToArray();
-        if (wins.Count > 0)
+        // The shots each game needed; a lost game needed more than it had.
+        var needed = played.Select(p => p.Result == PlaySession.Won ? p.ShotsUsed : int.MaxValue).Order().ToList();
+        if (needed.Count > 0)
         {
-            double median = Median(wins.Select(w => (double)w.ShotsUsed));
-            int most = wins.Max(w => w.ShotsUsed);
-            fitMoves = Math.Max(estimate, Math.Max(most + 1, (int)Math.Round(median / target)));
-            // Scores as they would be with the fitted moves: each shot left over is worth a bonus.
-            var scores = wins.Select(w => w.Score + CalibrateBonus * (fitMoves - w.Moves)).Order().ToList();
-            int two = RoundTo(Median(scores.Select(s => (double)s)), 100);
-            int three = Math.Max(two + 500, RoundTo(scores[^1] * 1.08 + 300, 100));
-            int one = Math.Max(100, Math.Min(RoundTo(scores[0] * 0.6, 100), two - 500));
-            fitStars = new[] { one, two, three };
+            int n = needed.Count;
+            int middle = needed[(n - 1) / 2], often = needed[(int)Math.Ceiling(0.8 * n) - 1];
+            if (often == int.MaxValue)
+            {
+                // The bot lost too often to tell: offer a quarter more and play again.
+                fitMoves = Math.Max(estimate, map.moves + Math.Max(3, map.moves / 4));
+            }
+            else
+            {
+                // Moves for the median game to use the target share, and for four games in five to be won.
+                fitMoves = Math.Max(estimate, Math.Max(often, (int)Math.Round(middle / target)));
+                // Scores as they would be with the fitted moves: each shot left over is worth a bonus.
+                var scores = wins.Where(w => w.ShotsUsed <= fitMoves).Select(w => w.Score + CalibrateBonus * (fitMoves - w.Moves)).Order().ToList();
+                int two = RoundTo(Median(scores.Select(s => (double)s)), 100);
+                int three = Math.Max(two + 500, RoundTo(scores[^1] * 1.08 + 300, 100));
+                int one = Math.Max(100, Math.Min(RoundTo(scores[0] * 0.6, 100), two - 500));
+                fitStars = new[] { one, two, three };
+            }
         }
 
         var counts = new int[3];
