@@ -23,7 +23,7 @@ sealed class CalibrateCommand : LevelsCommand
     public override string Usage =>
         $"Usage: {VerbDispatcher.ProgramName} levels calibrate [--levels A-B | --world W] [--seeds N] [--jobs J]\n" +
         "                 [--target R] [--data DIR] [--detail] [--apply] [--json]\n" +
-        $"       {VerbDispatcher.ProgramName} levels calibrate --trace --level N [--seed S] [--data DIR]\n" +
+        $"       {VerbDispatcher.ProgramName} levels calibrate --trace --level N [--seed S] [--board] [--data DIR]\n" +
         "  plays the levels (default 1-10) with the greedy bot on seeds 1 to N (default 5), J games at a time\n" +
         "  (default 8), and prints a line per level: wins, shots used of the moves, scores and stars, the\n" +
         "  starting board's colour groups (count, largest, share of bubbles in groups of 4 or fewer), the most\n" +
@@ -32,16 +32,16 @@ sealed class CalibrateCommand : LevelsCommand
         "  to 0.8) and it wins four games in five, never fewer than the level check asks for (a quarter more\n" +
         "  when it loses too often to tell), 2 stars at its median score and 3 a little above its best. --apply\n" +
         "  writes the fitted moves and stars into the design files; --detail adds a line per game. --trace\n" +
-        "  plays one game and prints\n" +
-        "  each shot: the colour, the angle, the cell and what the bot expected it to pop, drop and free\n";
+        "  plays one game and prints each shot (with --board, the field before it):\n" +
+        "  the colour, the angle, the cell and what the bot expected it to pop, drop and free\n";
 
     public override int Run(string[] args, TextWriter output, TextWriter error)
     {
-        var a = VerbArgs.Parse(args, ["--json", "--detail", "--apply", "--worker", "--trace"], ["--levels", "--world", "--seeds", "--jobs", "--target", "--data", "--level", "--seed"]);
+        var a = VerbArgs.Parse(args, ["--json", "--detail", "--apply", "--worker", "--trace", "--board"], ["--levels", "--world", "--seeds", "--jobs", "--target", "--data", "--level", "--seed"]);
         LevelsVerb.NoPositional(a);
         string data = a.Get("--data") ?? LevelsVerb.RepositoryDataFolder() ?? MapDataList.DefaultDataFolder;
         if (a.Has("--worker")) return Worker(a.GetInt("--level", 1, 1), a.GetInt("--seed", 1, 0), data, output);
-        if (a.Has("--trace")) return Trace(a.GetInt("--level", 1, 1), a.GetInt("--seed", 1, 0), data, output);
+        if (a.Has("--trace")) return Trace(a.GetInt("--level", 1, 1), a.GetInt("--seed", 1, 0), data, a.Has("--board"), output);
 
         var (first, last) = LevelRange(a);
         int seeds = a.GetInt("--seeds", 5, 1);
@@ -146,7 +146,7 @@ sealed class CalibrateCommand : LevelsCommand
     }
 
     /// <summary>One game played here with a line per shot: what the bot aimed at and what it expected to take.</summary>
-    static int Trace(int level, int seed, string data, TextWriter output)
+    static int Trace(int level, int seed, string data, bool boards, TextWriter output)
     {
         if (level > MapDataList.LEVEL_COUNT) throw new UsageException($"--level goes up to {MapDataList.LEVEL_COUNT}.");
         MapDataList.DataFolder = data;
@@ -154,6 +154,7 @@ sealed class CalibrateCommand : LevelsCommand
         int shot = 0;
         var result = new PlaySession(level, seed).Play("greedy", c =>
         {
+            if (boards) WriteField(c, output);
             var choice = bot.Choose(c);
             var o = choice.Outcome;
             var colour = choice.Swap ? c._waitingBubble.color : c._loadedBubble.color;
@@ -164,6 +165,32 @@ sealed class CalibrateCommand : LevelsCommand
         });
         output.WriteLine($"{result.Result}: {result.ShotsUsed}/{result.Moves} shots, score {result.Score}, stars {result.Stars}, ducklings {result.BabiesRescued}/{result.BabiesTarget}");
         return ExitCode.Ok;
+    }
+
+    /// <summary>The field as a picture in the designs' letters, top row first, odd rows indented.</summary>
+    static void WriteField(GameplayController c, TextWriter output)
+    {
+        var list = c.bubbleBoard.GetBubbleList();
+        if (list.Count == 0) return;
+        int top = list.Max(b => b._positionY), bottom = list.Min(b => b._positionY);
+        var at = list.ToDictionary(b => (b._positionX, b._positionY));
+        for (int y = top; y >= bottom; y--)
+        {
+            var line = new StringBuilder(y % 2 != 0 ? "   | " : "   |");
+            for (int x = 0; x < (y % 2 != 0 ? 11 : 12); x++)
+                line.Append(at.TryGetValue((x, y), out var b) ? Letter(b) : ". ");
+            output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{line.ToString().TrimEnd()}{new string(' ', Math.Max(1, 30 - line.Length))}y {y}"));
+        }
+    }
+
+    static string Letter(Bubble b)
+    {
+        string colour = Const.isNormal(b.ID) ? Legend.LetterOf(b.ID).ToString() : null;
+        if (colour != null) return colour + (b.subID == Const.Baby ? "b" : " ");
+        if (Const.isBumper(b.ID)) return "T ";
+        if (Const.isLock(b.ID)) return "L ";
+        if (Const.isChain(b.ID)) return "H ";
+        return b.ID switch { Const.Metal => "M ", Const.Spike => "S ", Const.Ice => "I ", Const.Death => "D ", Const.Cloud => "C ", _ => "? " };
     }
 
     /// <summary>No one game takes this long; a child still running then is stopped.</summary>
