@@ -39,7 +39,7 @@ public class BoardPreviewTests
         var shown = host.SpritesShown();
         Assert.Contains("pond/dusk", shown);
         Assert.All(shown, key => Assert.True(art.Has(key), key));
-        Assert.Contains("23 shots", string.Join(" ", host.TextsShown()));
+        Assert.Contains($"{data.moves} shots", string.Join(" ", host.TextsShown()));
     }
 
     [Fact]
