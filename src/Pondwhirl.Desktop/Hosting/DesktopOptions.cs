@@ -5,17 +5,24 @@ public sealed class DesktopOptions
 {
     public const string Usage =
         "usage: Pondwhirl [--screenshot FILE [--screenshot-after-ticks N]] [--quit-after-ticks N] [--seed S] [--showcase]\n" +
+        "                 [--autoplay] [--bench-frames N]\n" +
         "  --screenshot FILE            save the game view as a PNG once N ticks have run (N defaults to 60)\n" +
         "  --screenshot-after-ticks N   the tick after which --screenshot is taken\n" +
         "  --quit-after-ticks N         close the game cleanly after N ticks\n" +
         "  --seed S                     seed the game's random draws, to play a game again\n" +
-        "  --showcase                   open the art and sound showcase instead of the game\n";
+        "  --showcase                   open the art and sound showcase instead of the game\n" +
+        "  --autoplay                   the greedy bot plays, level after level (the mouse only looks on)\n" +
+        "  --bench-frames N             measure N drawn frames after a few seconds of settling, print the\n" +
+        "                               frame benchmark (CPU, time per frame, allocations, peak memory) and quit\n";
 
     public string ScreenshotFile { get; private set; }
     public long ScreenshotAfterTicks { get; private set; } = 60;
     public long QuitAfterTicks { get; private set; } = -1;
     public bool ShowHelp { get; private set; }
     public bool Showcase { get; private set; }
+    public bool Autoplay { get; private set; }
+    /// <summary>Drawn frames the frame benchmark measures; 0 when no benchmark runs.</summary>
+    public long BenchFrames { get; private set; }
     /// <summary>The seed of the game's random draws; null draws a new one for every run.</summary>
     public int? Seed { get; private set; }
 
@@ -53,6 +60,18 @@ public sealed class DesktopOptions
                     break;
                 case "--showcase":
                     o.Showcase = true;
+                    break;
+                case "--autoplay":
+                    o.Autoplay = true;
+                    break;
+                case "--bench-frames":
+                    if (!TakeCount(args, ref i, a, out long frames, out error)) return null;
+                    if (frames < 1)
+                    {
+                        error = "--bench-frames needs at least one frame";
+                        return null;
+                    }
+                    o.BenchFrames = frames;
                     break;
                 case "--quit-after-ticks":
                     if (!TakeCount(args, ref i, a, out long quit, out error)) return null;

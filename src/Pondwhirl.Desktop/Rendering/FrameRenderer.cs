@@ -8,13 +8,26 @@ using RlColor = Raylib_cs.Color;
 
 namespace Pondwhirl.Desktop.Rendering;
 
+/// <summary>How what the world shows now differs from the last frame that was drawn.</summary>
+public enum FrameChange
+{
+    /// <summary>Nothing: the last frame on screen is still right.</summary>
+    None,
+    /// <summary>Only slow changes (breathing, blinking, a fading label, a number): a lower frame rate shows them well.</summary>
+    Ambient,
+    /// <summary>Something appears, goes, or moves fast: it wants every tick drawn.</summary>
+    Motion,
+}
+
 /// <summary>
-/// Draws the game view. At the drawing point of a frame's last tick it takes a snapshot of what is shown
-/// (sprites in draw order, the UI draw list, the camera's background); after the ticks it draws that
-/// snapshot into the letterboxed view: sprites with world-space canvases among them, then screen-space
-/// canvases on top.
+/// Draws the game view. At the drawing point of a frame's last tick it takes a snapshot of what is shown:
+/// the sprites and the UI merged into one list of drawings in drawing order. The host asks how that
+/// differs from the last drawn frame and draws only when it must. Drawings that stayed the same are kept
+/// in a render texture of the view (the pond, the settled field, still texts and panels), redrawn only
+/// when one of them changes and shown as one opaque quad with blending off; the drawings that change
+/// are drawn over it each frame, which is right as long as nothing kept lies over something that changes.
 /// </summary>
-internal sealed partial class FrameRenderer
+internal sealed partial class FrameRenderer : IDisposable
 {
     struct SpriteDraw
     {
@@ -29,7 +42,24 @@ internal sealed partial class FrameRenderer
         public float FontSize;
     }
 
+    enum OpKind : byte { Sprite, Ui }
+
+    /// <summary>One drawing of the frame, with a box (view pixels) that holds everything it paints.</summary>
+    struct DrawOp
+    {
+        public OpKind Kind;
+        public SpriteDraw Sprite;
+        public UiDrawItem Item;
+        public float XMin, YMin, XMax, YMax;
+
+        public readonly bool Overlaps(in DrawOp o) => XMin < o.XMax && o.XMin < XMax && YMin < o.YMax && o.YMin < YMax;
+    }
+
     static readonly RlColor BarColor = new(3, 16, 21, 255);
+    /// <summary>Kept drawings that would join the render texture before it is worth painting it again.</summary>
+    const int GrowBy = 4;
+    /// <summary>Motion: more than this many view pixels (or degrees) a tick.</summary>
+    const float FastPixelsPerTick = 1.5f, FastDegreesPerTick = 2f;
 
     readonly TextureCache _textures;
     readonly FontSet _fonts;
@@ -38,17 +68,32 @@ internal sealed partial class FrameRenderer
     readonly UiDrawList _ui = new();
     // Bursts are shown by one key; the clock picks the frame for the time each has been on screen.
     readonly SpriteClock _clock = new();
-    EngineColor _background = EngineColor.FromHex("#0E3B43");
+    List<DrawOp> _ops = new(), _drawn = new();
+    readonly List<DrawOp> _kept = new();
+    readonly List<bool> _isKept = new();
+    readonly List<Range> _lines = new();
+    readonly List<Vector2> _pie = new();
+    readonly List<float> _pieAngles = new();
+    readonly Utf8Text _utf8 = new();
+    EngineColor _background = EngineColor.FromHex("#0E3B43"), _keptBackground, _drawnBackground;
     Letterbox _view;
     BlendMode _blend = BlendMode.Alpha;
     bool _scissor;
     Rect _scissorRect;
+    RenderTexture2D _still;
+    bool _stillValid;
 
     public FrameRenderer(TextureCache textures, FontSet fonts)
     {
         _textures = textures;
         _fonts = fonts;
     }
+
+    /// <summary>Drawings in the last frame, and how many of them came from the render texture.</summary>
+    public int LastDrawings { get; private set; }
+    public int LastKept { get; private set; }
+    /// <summary>Times the render texture of still drawings was painted again.</summary>
+    public long StillRepaints { get; private set; }
 
     /// <summary>Takes the snapshot of what the world shows now.</summary>
     public void Capture(World world)
@@ -59,13 +104,16 @@ internal sealed partial class FrameRenderer
         if (cam != null)
         {
             _background = cam.Background;
-            foreach (var c in world.Components)
-                if (c is SpriteRenderer r && r.IsShown) _shown.Add(r);
+            // Indexed, so a frame's walk makes no enumerator.
+            var components = world.Components;
+            for (int i = 0; i < components.Count; i++)
+                if (components[i] is SpriteRenderer r && r.IsShown) _shown.Add(r);
             _shown.Sort(DrawOrder.CompareSprites);
             float k = cam.UnitsPerPixel;
             float viewW = world.ScreenWidth, viewH = world.ScreenHeight;
-            foreach (var r in _shown)
+            for (int i = 0; i < _shown.Count; i++)
             {
+                var r = _shown[i];
                 string key = _clock.KeyFor(r, (float)Time.GameTime);
                 if (key == null) continue;
                 var t = r.Transform;
@@ -92,33 +140,261 @@ internal sealed partial class FrameRenderer
             CaptureFigures(world, cam);
         }
         _ui.Build(world);
+        ListOps(world.ScreenWidth, world.ScreenHeight);
     }
+
+    /// <summary>The snapshot as one list in drawing order: world-space canvases among the sprites, screen-space ones on top.</summary>
+    void ListOps(float viewW, float viewH)
+    {
+        _ops.Clear();
+        var batches = _ui.BatchSpan;
+        int next = 0;
+        for (int b = 0; b < batches.Length; b++)
+        {
+            ref readonly var batch = ref batches[b];
+            if (batch.RenderMode != RenderMode.WorldSpace) continue;
+            // A world-space canvas draws after the sprites of its sorting order.
+            while (next < _sprites.Count && _sprites[next].Order <= batch.SortingOrder) AddSprite(next++, viewW, viewH);
+            AddItems(batch, viewW, viewH);
+        }
+        while (next < _sprites.Count) AddSprite(next++, viewW, viewH);
+        for (int b = 0; b < batches.Length; b++)
+            if (batches[b].RenderMode == RenderMode.ScreenSpace) AddItems(batches[b], viewW, viewH);
+    }
+
+    void AddSprite(int index, float viewW, float viewH)
+    {
+        var s = _sprites[index];
+        float halfW, halfH;
+        if (s.Text != null)
+        {
+            // A generous box: no glyph is wider than the font size, the outline adds a little.
+            float reach = (s.Text.Length * s.FontSize + s.FontSize) * 0.5f + 4f;
+            halfW = halfH = reach;
+        }
+        else
+        {
+            // Whatever the turn, the picture stays inside the circle through its corners.
+            halfW = halfH = 0.5f * MathF.Sqrt(s.Width * s.Width + s.Height * s.Height) + 1f;
+        }
+        Add(new DrawOp { Kind = OpKind.Sprite, Sprite = s }, s.Center.X - halfW, s.Center.Y - halfH, s.Center.X + halfW, s.Center.Y + halfH, viewW, viewH);
+    }
+
+    void AddItems(in UiCanvasBatch batch, float viewW, float viewH)
+    {
+        foreach (ref readonly var item in _ui.ItemsOf(batch))
+        {
+            if (!item.IsVisible) continue;
+            var r = item.Rect.Bounds;
+            float xMin = r.XMin, yMin = r.YMin, xMax = r.XMax, yMax = r.YMax;
+            if (item.Kind == UiDrawKind.Label)
+            {
+                // Text may run past its rectangle (unwrapped, or a long word) and its outline and shadow past that.
+                float spill = item.FontSize * 0.25f + 3f;
+                float wide = item.Wrap ? 0f : MathF.Max(0f, (item.Text.Length * item.FontSize - r.Width) * 0.5f);
+                xMin -= spill + wide; xMax += spill + wide; yMin -= spill + item.FontSize; yMax += spill + item.FontSize;
+            }
+            else { xMin -= 1f; yMin -= 1f; xMax += 1f; yMax += 1f; }
+            if (item.Clipped)
+            {
+                var c = item.ClipRect;
+                xMin = MathF.Max(xMin, c.XMin - 1f); yMin = MathF.Max(yMin, c.YMin - 1f);
+                xMax = MathF.Min(xMax, c.XMax + 1f); yMax = MathF.Min(yMax, c.YMax + 1f);
+            }
+            Add(new DrawOp { Kind = OpKind.Ui, Item = item }, xMin, yMin, xMax, yMax, viewW, viewH);
+        }
+    }
+
+    void Add(DrawOp op, float xMin, float yMin, float xMax, float yMax, float viewW, float viewH)
+    {
+        // Drawing is clipped to the view, so the boxes are too.
+        op.XMin = MathF.Max(xMin, -1f);
+        op.YMin = MathF.Max(yMin, -1f);
+        op.XMax = MathF.Min(xMax, viewW + 1f);
+        op.YMax = MathF.Min(yMax, viewH + 1f);
+        if (op.XMin >= op.XMax || op.YMin >= op.YMax) return;
+        _ops.Add(op);
+    }
+
+    /// <summary>How the snapshot differs from the last drawn frame, <paramref name="ticks"/> ticks ago.</summary>
+    public FrameChange Compare(long ticks)
+    {
+        if (_drawn.Count != _ops.Count) return FrameChange.Motion;
+        float fast = FastPixelsPerTick * Math.Max(1, ticks), turn = FastDegreesPerTick * Math.Max(1, ticks);
+        var change = _background == _drawnBackground ? FrameChange.None : FrameChange.Ambient;
+        for (int i = 0; i < _ops.Count; i++)
+        {
+            var a = _ops[i];
+            var b = _drawn[i];
+            if (Same(a, b)) continue;
+            if (a.Kind != b.Kind) return FrameChange.Motion;
+            change = FrameChange.Ambient;
+            if (a.Kind == OpKind.Sprite)
+            {
+                ref readonly var s = ref a.Sprite;
+                ref readonly var p = ref b.Sprite;
+                if (Vector2.Distance(s.Center, p.Center) > fast || MathF.Abs(s.Width - p.Width) > fast || MathF.Abs(s.Height - p.Height) > fast
+                    || MathF.Abs(s.Rotation - p.Rotation) > turn)
+                    return FrameChange.Motion;
+            }
+            else if (Vector2.Distance(a.Item.Rect.Center, b.Item.Rect.Center) > fast
+                || MathF.Abs(a.Item.Rect.Bounds.Width - b.Item.Rect.Bounds.Width) > fast)
+                return FrameChange.Motion;
+        }
+        return change;
+    }
+
+    static bool Same(in DrawOp a, in DrawOp b)
+    {
+        if (a.Kind != b.Kind) return false;
+        if (a.Kind == OpKind.Sprite)
+        {
+            ref readonly var s = ref a.Sprite;
+            ref readonly var p = ref b.Sprite;
+            return string.Equals(s.Key, p.Key, StringComparison.Ordinal) && s.Center == p.Center && s.Width == p.Width && s.Height == p.Height
+                && s.Rotation == p.Rotation && s.Tint == p.Tint && s.FlipX == p.FlipX && s.FlipY == p.FlipY && s.FontSize == p.FontSize
+                && string.Equals(s.Text, p.Text, StringComparison.Ordinal);
+        }
+        ref readonly var x = ref a.Item;
+        ref readonly var y = ref b.Item;
+        return x.Kind == y.Kind && Same(x.Rect, y.Rect) && Same(x.Quad, y.Quad) && x.UvMin == y.UvMin && x.UvMax == y.UvMax && x.Color == y.Color
+            && x.Clipped == y.Clipped && (!x.Clipped || x.ClipRect == y.ClipRect)
+            && string.Equals(x.Sprite, y.Sprite, StringComparison.Ordinal) && x.FillMethod == y.FillMethod && x.FillAmount == y.FillAmount
+            && x.FillOrigin == y.FillOrigin && x.FillClockwise == y.FillClockwise && x.PreserveAspect == y.PreserveAspect
+            && string.Equals(x.Text, y.Text, StringComparison.Ordinal) && x.FontSize == y.FontSize && x.Alignment == y.Alignment
+            && x.Wrap == y.Wrap && x.Bold == y.Bold && x.Outline == y.Outline && x.Shadow == y.Shadow && x.OutlineColor == y.OutlineColor;
+    }
+
+    static bool Same(in UiQuad a, in UiQuad b) =>
+        a.BottomLeft == b.BottomLeft && a.TopLeft == b.TopLeft && a.TopRight == b.TopRight && a.BottomRight == b.BottomRight;
 
     /// <summary>Draws the last snapshot; call between BeginDrawing and EndDrawing.</summary>
     public void Draw(Letterbox view)
     {
-        _view = view;
+        var window = view;
         Raylib.ClearBackground(BarColor);
-        SetClip(false, default);
-        Raylib.DrawRectangle(view.X, view.Y, view.Width, view.Height, Opaque(_background));
-
-        var batches = _ui.Batches;
-        int next = 0;
-        for (int b = 0; b < batches.Count; b++)
+        if (_still.Id == 0 || _still.Texture.Width != view.Width || _still.Texture.Height != view.Height)
         {
-            var batch = batches[b];
-            if (batch.RenderMode != RenderMode.WorldSpace) continue;
-            // A world-space canvas draws after the sprites of its sorting order.
-            while (next < _sprites.Count && _sprites[next].Order <= batch.SortingOrder) DrawSprite(_sprites[next++]);
-            DrawBatch(batch);
+            if (_still.Id != 0) Raylib.UnloadRenderTexture(_still);
+            _still = Raylib.LoadRenderTexture(view.Width, view.Height);
+            _stillValid = false;
         }
-        while (next < _sprites.Count) DrawSprite(_sprites[next++]);
-        for (int b = 0; b < batches.Count; b++)
-            if (batches[b].RenderMode == RenderMode.ScreenSpace) DrawBatch(batches[b]);
 
+        int keepable = ChooseKept();
+        int matched = _stillValid ? MatchKept() : -1;
+        if (matched < 0 || keepable - matched >= GrowBy)
+        {
+            PaintStill(view);
+            MatchKept();
+        }
+
+        // The still drawings, opaque: nothing under them needs blending.
+        _view = window;
+        EndClip();
+        SetBlend(BlendMode.Alpha);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
+        Raylib.DrawTextureRec(_still.Texture, new Rectangle(0, 0, view.Width, -view.Height), new Vector2(view.X, view.Y), RlColor.White);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
+
+        int kept = 0;
+        for (int i = 0; i < _ops.Count; i++)
+        {
+            if (_isKept[i]) { kept++; continue; }
+            DrawOpNow(_ops[i]);
+        }
         SetBlend(BlendMode.Alpha);
         EndClip();
         _textures.EndFrame();
+        LastDrawings = _ops.Count;
+        LastKept = kept;
+        (_drawn, _ops) = (_ops, _drawn);
+        _drawnBackground = _background;
+    }
+
+    /// <summary>
+    /// Marks which drawings of the snapshot the render texture already holds: the kept ones must all be
+    /// there, unchanged and in order, and none may lie over an earlier drawing that is not kept (it
+    /// would be drawn over it). Answers how many are kept, or -1 when the texture no longer fits.
+    /// </summary>
+    int MatchKept()
+    {
+        _isKept.Clear();
+        int j = 0;
+        for (int i = 0; i < _ops.Count; i++)
+        {
+            bool keep = j < _kept.Count && Same(_ops[i], _kept[j]);
+            if (keep)
+            {
+                for (int l = 0; l < i && keep; l++)
+                    if (!_isKept[l] && _ops[l].Overlaps(_ops[i])) keep = false;
+                if (!keep) { _isKept.Clear(); return -1; }
+                j++;
+            }
+            _isKept.Add(keep);
+        }
+        if (j != _kept.Count || _background != _keptBackground) { _isKept.Clear(); return -1; }
+        return j;
+    }
+
+    /// <summary>
+    /// How many drawings could be kept now: those the same as in the last drawn frame that lie over no
+    /// changing drawing before them. A drawing that changed once is likely to change again.
+    /// </summary>
+    int ChooseKept()
+    {
+        _isKept.Clear();
+        int count = 0, p = 0;
+        for (int i = 0; i < _ops.Count; i++)
+        {
+            // The last frame's drawings in order; one that came or went shifts the rest by a little.
+            bool stable = false;
+            for (int look = p; look < _drawn.Count && look < p + 4; look++)
+                if (Same(_ops[i], _drawn[look])) { stable = true; p = look + 1; break; }
+            // Not found: most likely it changed where it was.
+            if (!stable) p++;
+            if (stable)
+                for (int l = 0; l < i && stable; l++)
+                    if (!_isKept[l] && _ops[l].Overlaps(_ops[i])) stable = false;
+            _isKept.Add(stable);
+            if (stable) count++;
+        }
+        return count;
+    }
+
+    /// <summary>Paints the chosen still drawings into the render texture, over the camera's background.</summary>
+    void PaintStill(Letterbox view)
+    {
+        StillRepaints++;
+        ChooseKept();
+        _kept.Clear();
+        for (int i = 0; i < _ops.Count; i++) if (_isKept[i]) _kept.Add(_ops[i]);
+        _keptBackground = _background;
+        _stillValid = true;
+
+        EndClip();
+        SetBlend(BlendMode.Alpha);
+        Raylib.BeginTextureMode(_still);
+        _view = new Letterbox(0, 0, view.Width, view.Height);
+        Raylib.ClearBackground(Opaque(_background));
+        for (int i = 0; i < _kept.Count; i++) DrawOpNow(_kept[i]);
+        SetBlend(BlendMode.Alpha);
+        EndClip();
+        Raylib.EndTextureMode();
+        _view = view;
+    }
+
+    void DrawOpNow(in DrawOp op)
+    {
+        if (op.Kind == OpKind.Sprite) DrawSprite(op.Sprite);
+        else
+        {
+            ref readonly var item = ref op.Item;
+            SetClip(item.Clipped, item.ClipRect);
+            if (item.Kind == UiDrawKind.Image) DrawImage(item);
+            else DrawLabel(item);
+        }
     }
 
     void DrawSprite(in SpriteDraw s)
@@ -131,17 +407,6 @@ internal sealed partial class FrameRenderer
         var src = new Rectangle(0, 0, s.FlipX ? -tex.Width : tex.Width, s.FlipY ? -tex.Height : tex.Height);
         var dest = new Rectangle(c.X, c.Y, s.Width, s.Height);
         Raylib.DrawTexturePro(tex, src, dest, new Vector2(s.Width * 0.5f, s.Height * 0.5f), -s.Rotation, Premultiplied(s.Tint));
-    }
-
-    void DrawBatch(in UiCanvasBatch batch)
-    {
-        foreach (ref readonly var item in _ui.ItemsOf(batch))
-        {
-            if (!item.IsVisible) continue;
-            SetClip(item.Clipped, item.ClipRect);
-            if (item.Kind == UiDrawKind.Image) DrawImage(item);
-            else DrawLabel(item);
-        }
     }
 
     /// <summary>The window-space centre, size and clockwise rotation of a view quad.</summary>
@@ -187,9 +452,8 @@ internal sealed partial class FrameRenderer
         var bl = _view.ViewToWindow(q.BottomLeft);
         var ex = _view.ViewToWindow(q.BottomRight) - bl;
         var ey = _view.ViewToWindow(q.TopLeft) - bl;
-        Vector2 At(Vector2 uv) => bl + ex * uv.X + ey * uv.Y;
 
-        var outline = RadialFill.Outline(item.FillAmount, item.FillOrigin, item.FillClockwise);
+        RadialFill.Outline(item.FillAmount, item.FillOrigin, item.FillClockwise, _pie, _pieAngles);
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
         // Quads whose last two corners coincide, as raylib draws its own fans: a texture set before
@@ -198,12 +462,12 @@ internal sealed partial class FrameRenderer
         Rlgl.Begin(DrawMode.Quads);
         Rlgl.Color4ub(tint.R, tint.G, tint.B, tint.A);
         var centre = new Vector2(0.5f, 0.5f);
-        for (int i = 0; i + 1 < outline.Count; i++)
+        for (int i = 0; i + 1 < _pie.Count; i++)
         {
             Corner(centre);
-            Corner(outline[i]);
-            Corner(outline[i + 1]);
-            Corner(outline[i + 1]);
+            Corner(_pie[i]);
+            Corner(_pie[i + 1]);
+            Corner(_pie[i + 1]);
         }
         Rlgl.End();
         Rlgl.SetTexture(0);
@@ -212,10 +476,20 @@ internal sealed partial class FrameRenderer
 
         void Corner(Vector2 uv)
         {
-            var p = At(uv);
+            var p = bl + ex * uv.X + ey * uv.Y;
             Rlgl.TexCoord2f(uv.X, 1 - uv.Y);
             Rlgl.Vertex2f(p.X, p.Y);
         }
+    }
+
+    /// <summary>Measures runs of text in one font at one size.</summary>
+    struct FontMeasure : ITextMeasure
+    {
+        public Font Font;
+        public float Size, Spacing;
+        public Utf8Text Buffer;
+
+        public readonly float Width(ReadOnlySpan<char> text) => Buffer.Measure(Font, text, Size, Spacing);
     }
 
     void DrawLabel(in UiDrawItem item)
@@ -225,9 +499,10 @@ internal sealed partial class FrameRenderer
         var (center, w, h, deg) = Place(item.Rect);
         var font = _fonts.Pick(size, item.Bold);
         float spacing = _fonts.Spacing(size);
-        var lines = TextLayout.Lines(item.Text, w, item.Wrap, s => Raylib.MeasureTextEx(font, s, size, spacing).X);
+        var measure = new FontMeasure { Font = font, Size = size, Spacing = spacing, Buffer = _utf8 };
+        TextLayout.Lines(item.Text, w, item.Wrap, ref measure, _lines);
         float lineHeight = size * 1.18f;
-        float total = lines.Count * lineHeight - (lineHeight - size);
+        float total = _lines.Count * lineHeight - (lineHeight - size);
         int a = (int)item.Alignment;
         int column = a % 3, row = a / 3;
         float top = row == 0 ? 0 : row == 1 ? (h - total) * 0.5f : h - total;
@@ -240,15 +515,14 @@ internal sealed partial class FrameRenderer
         var outline = Straight(item.OutlineColor);
         float thick = MathF.Max(1f, size / 22f);
 
-        for (int i = 0; i < lines.Count; i++)
+        for (int i = 0; i < _lines.Count; i++)
         {
-            string line = lines[i];
+            var line = item.Text.AsSpan(_lines[i]);
             if (line.Length == 0) continue;
-            float lw = Raylib.MeasureTextEx(font, line, size, spacing).X;
+            float lw = measure.Width(line);
             float left = column == 0 ? 0 : column == 1 ? (w - lw) * 0.5f : w - lw;
             var local = new Vector2(left, top + i * lineHeight);
-            void Text(Vector2 offset, RlColor c) =>
-                Raylib.DrawTextPro(font, line, origin + Rotate(local + offset, cos, sin), Vector2.Zero, deg, size, spacing, c);
+            _utf8.Encode(line);
             if (item.Shadow) Text(new Vector2(size * 0.05f, size * 0.08f), shadow);
             if (item.Outline)
                 for (int k = 0; k < 8; k++)
@@ -257,6 +531,9 @@ internal sealed partial class FrameRenderer
                     Text(new Vector2(MathF.Cos(ang), MathF.Sin(ang)) * thick, outline);
                 }
             Text(Vector2.Zero, color);
+
+            void Text(Vector2 offset, RlColor c) =>
+                _utf8.Draw(font, origin + Rotate(local + offset, cos, sin), Vector2.Zero, deg, size, spacing, c);
         }
     }
 
@@ -300,5 +577,11 @@ internal sealed partial class FrameRenderer
     {
         float a = Math.Clamp(c.A, 0f, 1f);
         return new RlColor(B(Math.Clamp(c.R, 0f, 1f) * a), B(Math.Clamp(c.G, 0f, 1f) * a), B(Math.Clamp(c.B, 0f, 1f) * a), B(a));
+    }
+
+    public void Dispose()
+    {
+        if (_still.Id != 0) Raylib.UnloadRenderTexture(_still);
+        _still = default;
     }
 }

@@ -147,9 +147,18 @@ public class HostLogicTests
     [InlineData("one two three", 10f, true, new[] { "one", "two", "three" })]
     [InlineData("one two three", 10f, false, new[] { "one two three" })]
     [InlineData("a\nb c", 100f, true, new[] { "a", "b c" })]
+    [InlineData("a\r\nb c\n", 100f, true, new[] { "a", "b c", "" })]
+    [InlineData("one  two", 50f, true, new[] { "one ", "two" })]
     public void Labels_wrap_between_words(string text, float width, bool wrap, string[] lines)
     {
-        // Ten pixels a character.
-        Assert.Equal(lines, TextLayout.Lines(text, width, wrap, s => s.Length * 10f));
+        var ranges = new List<Range>();
+        var measure = new TenPixelsACharacter();
+        TextLayout.Lines(text, width, wrap, ref measure, ranges);
+        Assert.Equal(lines, ranges.Select(r => text[r]).ToArray());
+    }
+
+    struct TenPixelsACharacter : ITextMeasure
+    {
+        public readonly float Width(ReadOnlySpan<char> text) => text.Length * 10f;
     }
 }
