@@ -97,6 +97,7 @@ internal sealed class DesktopHost : IDisposable
         else SceneList.Open(_world);
         if (_options.Autoplay) _autoplay = new AutoPlayer(_world);
         if (_options.BenchFrames > 0) _bench = new FrameBench(_options.BenchFrames);
+        if (!_renderer.ProbeBackBuffer()) Log.Write("The window does not keep its last frame; every frame is drawn whole.");
         _renderer.Capture(_world);
         // The first frame paints every picture it shows; the clock starts after it, so that is no stall.
         Raylib.BeginDrawing();
@@ -127,7 +128,7 @@ internal sealed class DesktopHost : IDisposable
     {
         long start = Stopwatch.GetTimestamp();
         long allocatedAtStart = GC.GetAllocatedBytesForCurrentThread(), tickBytes = 0;
-        long plannedAtStart = _autoplay?.PlanningBytes ?? 0;
+        long plannedAtStart = _autoplay?.PlanningBytes ?? 0, paintedAtStart = _textures.PaintingBytes;
         _snapshotTime = _snapshotBytes = 0;
         bool viewChanged = UpdateView();
         bool touched = PumpInput();
@@ -159,7 +160,7 @@ internal sealed class DesktopHost : IDisposable
         if (draw)
         {
             Raylib.BeginDrawing();
-            _renderer.Draw(_view);
+            _renderer.Draw(_view, whole: viewChanged || since >= KeepAliveTicks);
             TakeScreenshots();
             drawEnd = Stopwatch.GetTimestamp();
             // Presents the frame and reads the input for the next tick.
@@ -172,9 +173,11 @@ internal sealed class DesktopHost : IDisposable
         // What the game's ticks allocate is the game's; the rest is the host's and the renderer's.
         long planned = (_autoplay?.PlanningBytes ?? 0) - plannedAtStart;
         long gameBytes = tickBytes - _snapshotBytes;
-        long hostBytes = GC.GetAllocatedBytesForCurrentThread() - allocatedAtStart - gameBytes - planned;
+        long painting = _textures.PaintingBytes - paintedAtStart;
+        long hostBytes = GC.GetAllocatedBytesForCurrentThread() - allocatedAtStart - gameBytes - planned - painting;
+        if (hostBytes > 0 && Environment.GetEnvironmentVariable("PW_ALLOC") == "1") Log.Write($"alloc host {hostBytes} at {_ticks} draw {draw}");
         _bench.Record(ticks, draw, logicEnd - start - _snapshotTime, _snapshotTime, drawEnd - drawStart, end - drawEnd,
-            gameBytes, hostBytes, _renderer);
+            gameBytes, hostBytes, _renderer, _textures);
         if (_bench.Done) _quitRequested = true;
     }
 

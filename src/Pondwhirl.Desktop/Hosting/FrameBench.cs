@@ -33,7 +33,7 @@ internal sealed class FrameBench
     public bool Done => _drawn >= _frames;
 
     /// <summary>One pass of the host's loop: the ticks it ran and, when it drew, the frame's parts (stopwatch ticks).</summary>
-    public void Record(int ticks, bool drew, long logic, long snapshot, long draw, long present, long gameBytes, long hostBytes, FrameRenderer renderer)
+    public void Record(int ticks, bool drew, long logic, long snapshot, long draw, long present, long gameBytes, long hostBytes, FrameRenderer renderer, TextureCache textures)
     {
         _ticksSeen += ticks;
         if (!_measuring)
@@ -43,6 +43,8 @@ internal sealed class FrameBench
             _cpuAtStart = Process.GetCurrentProcess().TotalProcessorTime;
             _wallAtStart = Stopwatch.GetTimestamp();
             _repaintsAtStart = renderer.StillRepaints;
+            _paintedAtStart = textures.Painted;
+            _paintingAtStart = textures.PaintingBytes;
             return;
         }
         _ticks += ticks;
@@ -58,9 +60,11 @@ internal sealed class FrameBench
         _kept += renderer.LastKept;
         _drawings += renderer.LastDrawings;
         _repaints = renderer.StillRepaints - _repaintsAtStart;
+        _painted = textures.Painted - _paintedAtStart;
+        _painting = textures.PaintingBytes - _paintingAtStart;
     }
 
-    long _repaints;
+    long _repaints, _paintedAtStart, _paintingAtStart, _painted, _painting;
 
     public void Report(TextWriter output, long ticksRun, AutoPlayer autoplay)
     {
@@ -84,6 +88,7 @@ internal sealed class FrameBench
             _drawings / (double)_drawn, _kept / (double)_drawn, _repaints));
         output.WriteLine(string.Format(inv, "  allocated: {0:F1} bytes a frame in the host and renderer (worst pass {1}), {2:F1} bytes a tick in the game's logic{3}",
             _hostBytes / (double)_drawn, _worstHostBytes, _gameBytes / (double)Math.Max(1, _ticks), autoplay != null ? " (the bot's planning left out)" : ""));
+        output.WriteLine(string.Format(inv, "  pictures painted on first use while measuring: {0} ({1:F0} kB)", _painted, _painting / 1024.0));
         output.WriteLine(string.Format(inv, "  peak RSS: {0:F1} MB", PeakResidentMegabytes()));
     }
 

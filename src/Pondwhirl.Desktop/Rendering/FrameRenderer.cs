@@ -56,6 +56,8 @@ internal sealed partial class FrameRenderer : IDisposable
     }
 
     static readonly RlColor BarColor = new(3, 16, 21, 255);
+    const uint Framebuffer = 0x8D40, ReadFramebuffer = 0x8CA8, DrawFramebuffer = 0x8CA9;
+    const int ColorBufferBit = 0x4000;
     /// <summary>Kept drawings that would join the render texture before it is worth painting it again.</summary>
     const int GrowBy = 4;
     /// <summary>Motion: more than this many view pixels (or degrees) a tick.</summary>
@@ -82,12 +84,43 @@ internal sealed partial class FrameRenderer : IDisposable
     Rect _scissorRect;
     RenderTexture2D _still;
     bool _stillValid;
+    // The places drawn again this frame, and what the window's back buffer holds.
+    List<Box> _liveNow = new(), _liveLast = new();
+    readonly List<Rect> _regions = new();
+    Rect _region;
+    bool _regionSet, _screenValid, _backBufferKept;
+    Letterbox _screenView;
 
     public FrameRenderer(TextureCache textures, FontSet fonts)
     {
         _textures = textures;
         _fonts = fonts;
     }
+
+    /// <summary>
+    /// Finds out whether the window's back buffer still holds the last frame after it is presented, as
+    /// with a software renderer that presents by copying: two frames of different colours are presented
+    /// and read back. Where it does not (buffers swapped), every frame is drawn whole.
+    /// </summary>
+    public unsafe bool ProbeBackBuffer()
+    {
+        _backBufferKept = true;
+        foreach (var colour in new[] { new RlColor(10, 200, 30, 255), new RlColor(200, 20, 140, 255) })
+        {
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(colour);
+            Raylib.EndDrawing();
+            uint pixel = 0;
+            ReadPixels(0, 0, 1, 1, GlRgba, GlUnsignedByte, &pixel);
+            if ((pixel & 0xFFFFFF) != (uint)(colour.R | colour.G << 8 | colour.B << 16)) _backBufferKept = false;
+        }
+        return _backBufferKept;
+    }
+
+    const uint GlRgba = 0x1908, GlUnsignedByte = 0x1401;
+
+    [System.Runtime.InteropServices.DllImport("libGL.so.1", EntryPoint = "glReadPixels")]
+    static extern unsafe void ReadPixels(int x, int y, int width, int height, uint format, uint type, void* pixels);
 
     /// <summary>Drawings in the last frame, and how many of them came from the render texture.</summary>
     public int LastDrawings { get; private set; }
@@ -268,11 +301,14 @@ internal sealed partial class FrameRenderer : IDisposable
     static bool Same(in UiQuad a, in UiQuad b) =>
         a.BottomLeft == b.BottomLeft && a.TopLeft == b.TopLeft && a.TopRight == b.TopRight && a.BottomRight == b.BottomRight;
 
-    /// <summary>Draws the last snapshot; call between BeginDrawing and EndDrawing.</summary>
-    public void Draw(Letterbox view)
+    /// <summary>
+    /// Draws the last snapshot; call between BeginDrawing and EndDrawing. Where the window keeps its
+    /// back buffer from one frame to the next (a software renderer that presents by copying), only
+    /// the places where changing drawings are or were get drawn again, unless <paramref name="whole"/>
+    /// asks for everything.
+    /// </summary>
+    public void Draw(Letterbox view, bool whole = false)
     {
-        var window = view;
-        Raylib.ClearBackground(BarColor);
         if (_still.Id == 0 || _still.Texture.Width != view.Width || _still.Texture.Height != view.Height)
         {
             if (_still.Id != 0) Raylib.UnloadRenderTexture(_still);
@@ -282,27 +318,53 @@ internal sealed partial class FrameRenderer : IDisposable
 
         int keepable = ChooseKept();
         int matched = _stillValid ? MatchKept() : -1;
-        if (matched < 0 || keepable - matched >= GrowBy)
+        bool repainted = matched < 0 || keepable - matched >= GrowBy;
+        if (repainted)
         {
             PaintStill(view);
             MatchKept();
         }
 
-        // The still drawings, opaque: nothing under them needs blending.
-        _view = window;
+        _view = view;
         EndClip();
         SetBlend(BlendMode.Alpha);
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.DisableColorBlend();
-        Raylib.DrawTextureRec(_still.Texture, new Rectangle(0, 0, view.Width, -view.Height), new Vector2(view.X, view.Y), RlColor.White);
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableColorBlend();
-
+        _liveNow.Clear();
         int kept = 0;
         for (int i = 0; i < _ops.Count; i++)
         {
-            if (_isKept[i]) { kept++; continue; }
-            DrawOpNow(_ops[i]);
+            if (_isKept[i]) kept++;
+            else _liveNow.Add(Box.Of(_ops[i]));
+        }
+
+        bool partial = !whole && !repainted && _backBufferKept && _screenValid && view == _screenView && Regions(view);
+        if (!partial)
+        {
+            // The still texture covers the view; only bars around it need the clear.
+            if (view.Width != Raylib.GetScreenWidth() || view.Height != Raylib.GetScreenHeight()) Raylib.ClearBackground(BarColor);
+            CopyStill(view);
+            for (int i = 0; i < _ops.Count; i++)
+                if (!_isKept[i]) DrawOpNow(_ops[i]);
+            Partial = false;
+        }
+        else
+        {
+            for (int r = 0; r < _regions.Count; r++)
+            {
+                var region = _regions[r];
+                _region = region;
+                _regionSet = true;
+                SetClip(false, default);
+                CopyStill(view);
+                for (int i = 0, live = 0; i < _ops.Count; i++)
+                {
+                    if (_isKept[i]) continue;
+                    if (_liveNow[live++].Overlaps(region)) DrawOpNow(_ops[i]);
+                }
+                SetBlend(BlendMode.Alpha);
+                EndClip();
+            }
+            _regionSet = false;
+            Partial = true;
         }
         SetBlend(BlendMode.Alpha);
         EndClip();
@@ -310,8 +372,78 @@ internal sealed partial class FrameRenderer : IDisposable
         LastDrawings = _ops.Count;
         LastKept = kept;
         (_drawn, _ops) = (_ops, _drawn);
+        (_liveLast, _liveNow) = (_liveNow, _liveLast);
         _drawnBackground = _background;
+        _screenValid = true;
+        _screenView = view;
     }
+
+    /// <summary>
+    /// The still drawings, copied opaque into the window (within the scissor, when one is set): nothing
+    /// under them needs blending, and a framebuffer blit needs no texturing.
+    /// </summary>
+    void CopyStill(Letterbox view)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.BindFramebuffer(ReadFramebuffer, _still.Id);
+        Rlgl.BindFramebuffer(DrawFramebuffer, 0);
+        int bottom = Raylib.GetRenderHeight() - view.Y - view.Height;
+        // raylib passes these straight to glBlitFramebuffer: corners, not sizes.
+        BlitFramebuffer(0, 0, view.Width, view.Height, view.X, bottom, view.X + view.Width, bottom + view.Height, ColorBufferBit);
+        Rlgl.BindFramebuffer(Framebuffer, 0);
+    }
+
+    /// <summary>A box in view pixels (y up).</summary>
+    readonly record struct Box(float XMin, float YMin, float XMax, float YMax)
+    {
+        public static Box Of(in DrawOp op) => new(op.XMin, op.YMin, op.XMax, op.YMax);
+        public bool Overlaps(Rect r) => XMin < r.XMax && r.XMin < XMax && YMin < r.YMax && r.YMin < YMax;
+        public float Area => (XMax - XMin) * (YMax - YMin);
+    }
+
+    /// <summary>
+    /// The places to draw again: the boxes of the changing drawings of this frame and of the last one,
+    /// in whole pixels, merged until none overlap. False when they cover most of the view, where one
+    /// whole frame is cheaper.
+    /// </summary>
+    bool Regions(Letterbox view)
+    {
+        _regions.Clear();
+        AddRegions(_liveNow, view);
+        AddRegions(_liveLast, view);
+        for (bool merged = true; merged;)
+        {
+            merged = false;
+            for (int i = 0; i < _regions.Count && !merged; i++)
+                for (int j = i + 1; j < _regions.Count; j++)
+                {
+                    var a = _regions[i];
+                    var b = _regions[j];
+                    if (a.XMax < b.XMin || b.XMax < a.XMin || a.YMax < b.YMin || b.YMax < a.YMin) continue;
+                    _regions[i] = Rect.FromMinMax(Vector2.Min(a.Min, b.Min), Vector2.Max(a.Max, b.Max));
+                    _regions.RemoveAt(j);
+                    merged = true;
+                    break;
+                }
+        }
+        float area = 0;
+        for (int i = 0; i < _regions.Count; i++) area += _regions[i].Width * _regions[i].Height;
+        return area <= view.Width * view.Height * 0.6f;
+    }
+
+    void AddRegions(List<Box> boxes, Letterbox view)
+    {
+        for (int i = 0; i < boxes.Count; i++)
+        {
+            var b = boxes[i];
+            float x0 = MathF.Max(0, MathF.Floor(b.XMin) - 1), y0 = MathF.Max(0, MathF.Floor(b.YMin) - 1);
+            float x1 = MathF.Min(view.Width, MathF.Ceiling(b.XMax) + 1), y1 = MathF.Min(view.Height, MathF.Ceiling(b.YMax) + 1);
+            if (x1 > x0 && y1 > y0) _regions.Add(new Rect(x0, y0, x1 - x0, y1 - y0));
+        }
+    }
+
+    /// <summary>Whether the last frame drawn was drawn in places only (for the benchmark).</summary>
+    public bool Partial { get; private set; }
 
     /// <summary>
     /// Marks which drawings of the snapshot the render texture already holds: the kept ones must all be
@@ -550,7 +682,7 @@ internal sealed partial class FrameRenderer : IDisposable
     /// <summary>Clips drawing to the view, and further to a UI mask's rectangle when one applies.</summary>
     void SetClip(bool clipped, Rect clip)
     {
-        var r = new Rect(0, 0, _view.Width, _view.Height);
+        var r = _regionSet ? _region : new Rect(0, 0, _view.Width, _view.Height);
         if (clipped) r = r.Intersect(clip);
         if (_scissor && r == _scissorRect) return;
         if (_scissor) Raylib.EndScissorMode();
@@ -578,6 +710,10 @@ internal sealed partial class FrameRenderer : IDisposable
         float a = Math.Clamp(c.A, 0f, 1f);
         return new RlColor(B(Math.Clamp(c.R, 0f, 1f) * a), B(Math.Clamp(c.G, 0f, 1f) * a), B(Math.Clamp(c.B, 0f, 1f) * a), B(a));
     }
+
+    // The binding of this one takes no arguments; raylib's own function takes the two rectangles and the mask.
+    [System.Runtime.InteropServices.DllImport(Raylib.NativeLibName, EntryPoint = "rlBlitFramebuffer", CallingConvention = System.Runtime.InteropServices.CallingConvention.Cdecl)]
+    static extern void BlitFramebuffer(int srcX0, int srcY0, int srcX1, int srcY1, int dstX0, int dstY0, int dstX1, int dstY1, int mask);
 
     public void Dispose()
     {

@@ -32,6 +32,10 @@ internal sealed unsafe class TextureCache : IDisposable
 
     public ArtCatalogue Art => _art;
 
+    /// <summary>Pictures painted so far, and the bytes their painting allocated (a picture is painted once per size).</summary>
+    public long Painted { get; private set; }
+    public long PaintingBytes { get; private set; }
+
     /// <summary>A plain white texture for untextured rectangles.</summary>
     public Texture2D White
     {
@@ -63,9 +67,12 @@ internal sealed unsafe class TextureCache : IDisposable
         var id = (key, Bucket(width), Bucket(height));
         if (!_entries.TryGetValue(id, out var e))
         {
+            long before = GC.GetAllocatedBytesForCurrentThread();
             var canvas = _art.Paint(key, id.Item2, id.Item3);
             e = new Entry { Texture = Upload(canvas.ToPremultipliedRgba8(), canvas.Width, canvas.Height) };
             _entries[id] = e;
+            Painted++;
+            PaintingBytes += GC.GetAllocatedBytesForCurrentThread() - before;
         }
         e.LastUsed = _frame;
         texture = e.Texture;
