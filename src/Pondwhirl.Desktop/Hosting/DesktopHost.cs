@@ -175,7 +175,6 @@ internal sealed class DesktopHost : IDisposable
         long gameBytes = tickBytes - _snapshotBytes;
         long painting = _textures.PaintingBytes - paintedAtStart;
         long hostBytes = GC.GetAllocatedBytesForCurrentThread() - allocatedAtStart - gameBytes - planned - painting;
-        if (hostBytes > 0 && Environment.GetEnvironmentVariable("PW_ALLOC") == "1") Log.Write($"alloc host {hostBytes} at {_ticks} draw {draw}");
         _bench.Record(ticks, draw, logicEnd - start - _snapshotTime, _snapshotTime, drawEnd - drawStart, end - drawEnd,
             gameBytes, hostBytes, _renderer, _textures);
         if (_bench.Done) _quitRequested = true;

@@ -43,6 +43,8 @@ internal sealed class FrameBench
             _cpuAtStart = Process.GetCurrentProcess().TotalProcessorTime;
             _wallAtStart = Stopwatch.GetTimestamp();
             _repaintsAtStart = renderer.StillRepaints;
+            _wholeAtStart = renderer.WholeRepaints;
+            _partialAtStart = renderer.PartialFrames;
             _paintedAtStart = textures.Painted;
             _paintingAtStart = textures.PaintingBytes;
             return;
@@ -60,10 +62,13 @@ internal sealed class FrameBench
         _kept += renderer.LastKept;
         _drawings += renderer.LastDrawings;
         _repaints = renderer.StillRepaints - _repaintsAtStart;
+        _wholeRepaints = renderer.WholeRepaints - _wholeAtStart;
+        _partial = renderer.PartialFrames - _partialAtStart;
         _painted = textures.Painted - _paintedAtStart;
         _painting = textures.PaintingBytes - _paintingAtStart;
     }
 
+    long _wholeRepaints, _wholeAtStart, _partial, _partialAtStart;
     long _repaints, _paintedAtStart, _paintingAtStart, _painted, _painting;
 
     public void Report(TextWriter output, long ticksRun, AutoPlayer autoplay)
@@ -84,8 +89,9 @@ internal sealed class FrameBench
         output.WriteLine($"    snapshot {Spread(_snapshot)} a tick");
         output.WriteLine($"    draw     {Spread(_draw)} a drawn frame");
         output.WriteLine($"    present  {Spread(_present)} a drawn frame");
-        output.WriteLine(string.Format(inv, "  drawings a frame: {0:F1}, of them {1:F1} from the still texture (painted again {2} times)",
-            _drawings / (double)_drawn, _kept / (double)_drawn, _repaints));
+        output.WriteLine(string.Format(inv, "  drawings a frame: {0:F1}, of them {1:F1} from the still texture (painted again {2} times, {3} of them whole)",
+            _drawings / (double)_drawn, _kept / (double)_drawn, _repaints, _wholeRepaints));
+        output.WriteLine(string.Format(inv, "  frames drawn in places only: {0} of {1}", _partial, _drawn));
         output.WriteLine(string.Format(inv, "  allocated: {0:F1} bytes a frame in the host and renderer (worst pass {1}), {2:F1} bytes a tick in the game's logic{3}",
             _hostBytes / (double)_drawn, _worstHostBytes, _gameBytes / (double)Math.Max(1, _ticks), autoplay != null ? " (the bot's planning left out)" : ""));
         output.WriteLine(string.Format(inv, "  pictures painted on first use while measuring: {0} ({1:F0} kB)", _painted, _painting / 1024.0));

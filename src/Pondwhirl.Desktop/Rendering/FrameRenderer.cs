@@ -71,7 +71,9 @@ internal sealed partial class FrameRenderer : IDisposable
     // Bursts are shown by one key; the clock picks the frame for the time each has been on screen.
     readonly SpriteClock _clock = new();
     List<DrawOp> _ops = new(), _drawn = new();
-    readonly List<DrawOp> _kept = new();
+    List<DrawOp> _kept = new(), _newKept = new();
+    readonly List<Box> _stillChanged = new();
+    readonly List<Rect> _stillRegions = new();
     readonly List<bool> _isKept = new();
     readonly List<Range> _lines = new();
     readonly List<Vector2> _pie = new();
@@ -87,6 +89,10 @@ internal sealed partial class FrameRenderer : IDisposable
     // The places drawn again this frame, and what the window's back buffer holds.
     List<Box> _liveNow = new(), _liveLast = new();
     readonly List<Rect> _regions = new();
+    /// <summary>Redrawn places are whole tiles of this many pixels.</summary>
+    const int Tile = 40;
+    bool[] _tiles = Array.Empty<bool>();
+    readonly List<(int c0, int c1, int row, int index)> _open = new();
     Rect _region;
     bool _regionSet, _screenValid, _backBufferKept;
     Letterbox _screenView;
@@ -127,6 +133,8 @@ internal sealed partial class FrameRenderer : IDisposable
     public int LastKept { get; private set; }
     /// <summary>Times the render texture of still drawings was painted again.</summary>
     public long StillRepaints { get; private set; }
+    public long WholeRepaints { get; private set; }
+    public long PartialFrames { get; private set; }
 
     /// <summary>Takes the snapshot of what the world shows now.</summary>
     public void Capture(World world)
@@ -318,10 +326,12 @@ internal sealed partial class FrameRenderer : IDisposable
 
         int keepable = ChooseKept();
         int matched = _stillValid ? MatchKept() : -1;
-        bool repainted = matched < 0 || keepable - matched >= GrowBy;
-        if (repainted)
+        bool repainted = matched < 0 || keepable - matched >= GrowBy, wholeStill = false;
+        if (!repainted) _stillChanged.Clear();
+        else
         {
-            PaintStill(view);
+            wholeStill = PaintStill(view);
+            if (wholeStill) WholeRepaints++;
             MatchKept();
         }
 
@@ -336,7 +346,8 @@ internal sealed partial class FrameRenderer : IDisposable
             else _liveNow.Add(Box.Of(_ops[i]));
         }
 
-        bool partial = !whole && !repainted && _backBufferKept && _screenValid && view == _screenView && Regions(view);
+        bool partial = !whole && !wholeStill && _backBufferKept && _screenValid && view == _screenView
+            && Regions(_regions, view, _liveNow, _liveLast, _stillChanged);
         if (!partial)
         {
             // The still texture covers the view; only bars around it need the clear.
@@ -365,6 +376,7 @@ internal sealed partial class FrameRenderer : IDisposable
             }
             _regionSet = false;
             Partial = true;
+            PartialFrames++;
         }
         SetBlend(BlendMode.Alpha);
         EndClip();
@@ -402,43 +414,66 @@ internal sealed partial class FrameRenderer : IDisposable
     }
 
     /// <summary>
-    /// The places to draw again: the boxes of the changing drawings of this frame and of the last one,
-    /// in whole pixels, merged until none overlap. False when they cover most of the view, where one
-    /// whole frame is cheaper.
+    /// The places to draw again: the tiles of the view that the given boxes touch, as rectangles of whole
+    /// tiles (runs along a row, stacked where rows repeat), so they never overlap and stay tight around
+    /// a diagonal line of guide dots. False when they cover most of the view, where one whole frame is cheaper.
     /// </summary>
-    bool Regions(Letterbox view)
+    bool Regions(List<Rect> regions, Letterbox view, List<Box> boxes, List<Box> more, List<Box> evenMore = null)
     {
-        _regions.Clear();
-        AddRegions(_liveNow, view);
-        AddRegions(_liveLast, view);
-        for (bool merged = true; merged;)
+        regions.Clear();
+        int cols = (view.Width + Tile - 1) / Tile, rows = (view.Height + Tile - 1) / Tile;
+        if (_tiles.Length < cols * rows) _tiles = new bool[cols * rows];
+        Array.Clear(_tiles, 0, cols * rows);
+        MarkTiles(boxes, cols, rows);
+        if (more != null) MarkTiles(more, cols, rows);
+        if (evenMore != null) MarkTiles(evenMore, cols, rows);
+        int area = 0;
+        _open.Clear();
+        for (int r = 0; r < rows; r++)
         {
-            merged = false;
-            for (int i = 0; i < _regions.Count && !merged; i++)
-                for (int j = i + 1; j < _regions.Count; j++)
+            int stillOpen = 0;
+            for (int c = 0; c < cols;)
+            {
+                if (!_tiles[r * cols + c]) { c++; continue; }
+                int start = c;
+                while (c < cols && _tiles[r * cols + c]) c++;
+                area += (c - start) * Tile * Tile;
+                // The same run in the row below grows the region above it.
+                int grown = -1;
+                for (int o = 0; o < _open.Count; o++)
+                    if (_open[o].c0 == start && _open[o].c1 == c && _open[o].row == r - 1) { grown = o; break; }
+                if (grown >= 0) _open[grown] = (start, c, r, _open[grown].index);
+                else
                 {
-                    var a = _regions[i];
-                    var b = _regions[j];
-                    if (a.XMax < b.XMin || b.XMax < a.XMin || a.YMax < b.YMin || b.YMax < a.YMin) continue;
-                    _regions[i] = Rect.FromMinMax(Vector2.Min(a.Min, b.Min), Vector2.Max(a.Max, b.Max));
-                    _regions.RemoveAt(j);
-                    merged = true;
-                    break;
+                    _open.Add((start, c, r, regions.Count));
+                    regions.Add(default);
                 }
+                int index = grown >= 0 ? _open[grown].index : regions.Count - 1;
+                int firstRow = grown >= 0 ? RowOf(regions[index], view) : r;
+                float x0 = start * Tile, x1 = MathF.Min(view.Width, c * Tile);
+                float yTop = view.Height - firstRow * Tile, yBottom = MathF.Max(0, view.Height - (r + 1) * Tile);
+                regions[index] = new Rect(x0, yBottom, x1 - x0, yTop - yBottom);
+                stillOpen++;
+            }
+            if (stillOpen == 0) _open.Clear();
         }
-        float area = 0;
-        for (int i = 0; i < _regions.Count; i++) area += _regions[i].Width * _regions[i].Height;
         return area <= view.Width * view.Height * 0.6f;
     }
 
-    void AddRegions(List<Box> boxes, Letterbox view)
+    /// <summary>The first tile row (from the top) of a region.</summary>
+    static int RowOf(Rect region, Letterbox view) => (int)MathF.Round((view.Height - region.YMax) / Tile);
+
+    void MarkTiles(List<Box> boxes, int cols, int rows)
     {
+        float height = rows * Tile;
         for (int i = 0; i < boxes.Count; i++)
         {
             var b = boxes[i];
-            float x0 = MathF.Max(0, MathF.Floor(b.XMin) - 1), y0 = MathF.Max(0, MathF.Floor(b.YMin) - 1);
-            float x1 = MathF.Min(view.Width, MathF.Ceiling(b.XMax) + 1), y1 = MathF.Min(view.Height, MathF.Ceiling(b.YMax) + 1);
-            if (x1 > x0 && y1 > y0) _regions.Add(new Rect(x0, y0, x1 - x0, y1 - y0));
+            // Tile rows count from the top of the view, boxes from its bottom; a pixel of margin either way.
+            int c0 = Math.Max(0, (int)MathF.Floor((b.XMin - 1) / Tile)), c1 = Math.Min(cols - 1, (int)MathF.Floor((b.XMax + 1) / Tile));
+            int r0 = Math.Max(0, (int)MathF.Floor((_view.Height - b.YMax - 1) / Tile)), r1 = Math.Min(rows - 1, (int)MathF.Floor((_view.Height - b.YMin + 1) / Tile));
+            for (int r = r0; r <= r1; r++)
+                for (int c = c0; c <= c1; c++) _tiles[r * cols + c] = true;
         }
     }
 
@@ -496,12 +531,28 @@ internal sealed partial class FrameRenderer : IDisposable
     }
 
     /// <summary>Paints the chosen still drawings into the render texture, over the camera's background.</summary>
-    void PaintStill(Letterbox view)
+    bool PaintStill(Letterbox view)
     {
         StillRepaints++;
         ChooseKept();
-        _kept.Clear();
-        for (int i = 0; i < _ops.Count; i++) if (_isKept[i]) _kept.Add(_ops[i]);
+        _newKept.Clear();
+        for (int i = 0; i < _ops.Count; i++) if (_isKept[i]) _newKept.Add(_ops[i]);
+
+        // Where the kept drawings differ: those that left the texture and those that join it.
+        _stillChanged.Clear();
+        int o = 0, n = 0;
+        while (o < _kept.Count || n < _newKept.Count)
+        {
+            if (o < _kept.Count && n < _newKept.Count && Same(_kept[o], _newKept[n])) { o++; n++; continue; }
+            int found = -1;
+            for (int look = n; o < _kept.Count && look < _newKept.Count && look < n + 8; look++)
+                if (Same(_kept[o], _newKept[look])) { found = look; break; }
+            if (found >= 0) { while (n < found) _stillChanged.Add(Box.Of(_newKept[n++])); }
+            else if (o < _kept.Count) _stillChanged.Add(Box.Of(_kept[o++]));
+            else _stillChanged.Add(Box.Of(_newKept[n++]));
+        }
+        bool whole = !_stillValid || _background != _keptBackground || !Regions(_stillRegions, view, _stillChanged, null);
+        (_kept, _newKept) = (_newKept, _kept);
         _keptBackground = _background;
         _stillValid = true;
 
@@ -509,12 +560,32 @@ internal sealed partial class FrameRenderer : IDisposable
         SetBlend(BlendMode.Alpha);
         Raylib.BeginTextureMode(_still);
         _view = new Letterbox(0, 0, view.Width, view.Height);
-        Raylib.ClearBackground(Opaque(_background));
-        for (int i = 0; i < _kept.Count; i++) DrawOpNow(_kept[i]);
+        if (whole)
+        {
+            Raylib.ClearBackground(Opaque(_background));
+            for (int i = 0; i < _kept.Count; i++) DrawOpNow(_kept[i]);
+        }
+        else
+        {
+            // Only the changed places: cleared and drawn again with what overlaps them, clipped to them.
+            for (int r = 0; r < _stillRegions.Count; r++)
+            {
+                _region = _stillRegions[r];
+                _regionSet = true;
+                SetClip(false, default);
+                Raylib.ClearBackground(Opaque(_background));
+                for (int i = 0; i < _kept.Count; i++)
+                    if (Box.Of(_kept[i]).Overlaps(_region)) DrawOpNow(_kept[i]);
+                SetBlend(BlendMode.Alpha);
+                EndClip();
+            }
+            _regionSet = false;
+        }
         SetBlend(BlendMode.Alpha);
         EndClip();
         Raylib.EndTextureMode();
         _view = view;
+        return whole;
     }
 
     void DrawOpNow(in DrawOp op)
