@@ -103,6 +103,7 @@ internal sealed class DesktopHost : IDisposable
         Raylib.BeginDrawing();
         _renderer.Draw(_view);
         Raylib.EndDrawing();
+        _bench?.FirstFrame(DateTime.Now - Process.GetCurrentProcess().StartTime);
 
         double last = _pacer.Now;
         while (!_quitRequested && !Raylib.WindowShouldClose())
@@ -114,7 +115,7 @@ internal sealed class DesktopHost : IDisposable
             _pacer.WaitUntil(now + _clock.UntilNextTick);
         }
         if (_clock.DroppedTicks > 0) Log.Write($"{_clock.DroppedTicks} ticks were dropped after stalls.");
-        _bench?.Report(Console.Out, _ticks, _autoplay);
+        _bench?.Report(Console.Out, _ticks, _autoplay, _textures);
         Console.Out.Flush();
         return 0;
     }
@@ -194,6 +195,9 @@ internal sealed class DesktopHost : IDisposable
             try { Environment.CurrentDirectory = "/proc/self/fdinfo"; moved = true; }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
         }
+        // The software renderer starts a drawing thread per core by default, built for heavy scenes; the
+        // game's frames are small, and one thread draws them for much less CPU. A player's own setting wins.
+        if (OperatingSystem.IsLinux()) SetEnv("LP_NUM_THREADS", "1", 0);
         try
         {
             Raylib.InitWindow(StartWidth, StartHeight, Title);
@@ -205,6 +209,10 @@ internal sealed class DesktopHost : IDisposable
         // Its failed save would say so at warning level each time; the game's own line is enough.
         if (moved) Raylib.SetTraceLogLevel(TraceLogLevel.Error);
     }
+
+    /// <summary>The C library's setenv: native code reads the process environment, not .NET's copy of it.</summary>
+    [DllImport("libc", EntryPoint = "setenv", CharSet = CharSet.Ansi)]
+    static extern int SetEnv(string name, string value, int overwrite);
 
     void OnDrawingPoint()
     {

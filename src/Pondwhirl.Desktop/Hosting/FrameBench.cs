@@ -32,6 +32,11 @@ internal sealed class FrameBench
 
     public bool Done => _drawn >= _frames;
 
+    TimeSpan _firstFrame;
+
+    /// <summary>The time from the process's start to its first frame on screen.</summary>
+    public void FirstFrame(TimeSpan sinceStart) => _firstFrame = sinceStart;
+
     /// <summary>One pass of the host's loop: the ticks it ran and, when it drew, the frame's parts (stopwatch ticks).</summary>
     public void Record(int ticks, bool drew, long logic, long snapshot, long draw, long present, long gameBytes, long hostBytes, FrameRenderer renderer, TextureCache textures)
     {
@@ -71,7 +76,7 @@ internal sealed class FrameBench
     long _wholeRepaints, _wholeAtStart, _partial, _partialAtStart;
     long _repaints, _paintedAtStart, _paintingAtStart, _painted, _painting;
 
-    public void Report(TextWriter output, long ticksRun, AutoPlayer autoplay)
+    public void Report(TextWriter output, long ticksRun, AutoPlayer autoplay, TextureCache textures)
     {
         var inv = CultureInfo.InvariantCulture;
         if (!_measuring || _drawn == 0)
@@ -95,7 +100,10 @@ internal sealed class FrameBench
         output.WriteLine(string.Format(inv, "  allocated: {0:F1} bytes a frame in the host and renderer (worst pass {1}), {2:F1} bytes a tick in the game's logic{3}",
             _hostBytes / (double)_drawn, _worstHostBytes, _gameBytes / (double)Math.Max(1, _ticks), autoplay != null ? " (the bot's planning left out)" : ""));
         output.WriteLine(string.Format(inv, "  pictures painted on first use while measuring: {0} ({1:F0} kB)", _painted, _painting / 1024.0));
-        output.WriteLine(string.Format(inv, "  peak RSS: {0:F1} MB", PeakResidentMegabytes()));
+        output.WriteLine(string.Format(inv, "  peak RSS: {0:F1} MB; start to first frame {1:F2} s", PeakResidentMegabytes(), _firstFrame.TotalSeconds));
+        var gc = GC.GetGCMemoryInfo();
+        output.WriteLine(string.Format(inv, "  managed heap {0:F1} MB ({1:F1} MB committed); {2} picture textures of {3:F1} MB",
+            gc.HeapSizeBytes / 1048576.0, gc.TotalCommittedBytes / 1048576.0, textures.Held, textures.HeldBytes / 1048576.0));
     }
 
     static string Spread(List<long> samples)
