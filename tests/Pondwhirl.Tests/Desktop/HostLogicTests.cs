@@ -97,6 +97,20 @@ public class HostLogicTests
     }
 
     [Theory]
+    [InlineData(new[] { "--autoplay", "--bench-frames", "300" }, true, 300L, null)]
+    [InlineData(new[] { "--bench-frames", "20" }, false, 20L, null)]
+    [InlineData(new[] { "--bench-frames", "0" }, false, 0L, "--bench-frames needs at least one frame")]
+    [InlineData(new[] { "--bench-frames" }, false, 0L, "--bench-frames needs a value")]
+    public void Autoplay_and_frame_benchmark_options(string[] args, bool autoplay, long frames, string error)
+    {
+        var o = DesktopOptions.Parse(args, out var message);
+        Assert.Equal(error, message);
+        if (error != null) { Assert.Null(o); return; }
+        Assert.Equal(autoplay, o.Autoplay);
+        Assert.Equal(frames, o.BenchFrames);
+    }
+
+    [Theory]
     [InlineData(0.2f, 8)]
     [InlineData(9f, 12)]
     [InlineData(64f, 64)]
