@@ -89,10 +89,7 @@ internal sealed partial class FrameRenderer : IDisposable
     // The places drawn again this frame, and what the window's back buffer holds.
     List<Box> _liveNow = new(), _liveLast = new();
     readonly List<Rect> _regions = new();
-    /// <summary>Redrawn places are whole tiles of this many pixels.</summary>
-    const int Tile = 40;
-    bool[] _tiles = Array.Empty<bool>();
-    readonly List<(int c0, int c1, int row, int index)> _open = new();
+    readonly TileRegions _tiles = new();
     Rect _region;
     bool _regionSet, _screenValid, _backBufferKept;
     Letterbox _screenView;
@@ -413,68 +410,19 @@ internal sealed partial class FrameRenderer : IDisposable
         public float Area => (XMax - XMin) * (YMax - YMin);
     }
 
-    /// <summary>
-    /// The places to draw again: the tiles of the view that the given boxes touch, as rectangles of whole
-    /// tiles (runs along a row, stacked where rows repeat), so they never overlap and stay tight around
-    /// a diagonal line of guide dots. False when they cover most of the view, where one whole frame is cheaper.
-    /// </summary>
+    /// <summary>The places to draw again: the tiles the boxes touch; false when they cover most of the view.</summary>
     bool Regions(List<Rect> regions, Letterbox view, List<Box> boxes, List<Box> more, List<Box> evenMore = null)
     {
-        regions.Clear();
-        int cols = (view.Width + Tile - 1) / Tile, rows = (view.Height + Tile - 1) / Tile;
-        if (_tiles.Length < cols * rows) _tiles = new bool[cols * rows];
-        Array.Clear(_tiles, 0, cols * rows);
-        MarkTiles(boxes, cols, rows);
-        if (more != null) MarkTiles(more, cols, rows);
-        if (evenMore != null) MarkTiles(evenMore, cols, rows);
-        int area = 0;
-        _open.Clear();
-        for (int r = 0; r < rows; r++)
-        {
-            int stillOpen = 0;
-            for (int c = 0; c < cols;)
-            {
-                if (!_tiles[r * cols + c]) { c++; continue; }
-                int start = c;
-                while (c < cols && _tiles[r * cols + c]) c++;
-                area += (c - start) * Tile * Tile;
-                // The same run in the row below grows the region above it.
-                int grown = -1;
-                for (int o = 0; o < _open.Count; o++)
-                    if (_open[o].c0 == start && _open[o].c1 == c && _open[o].row == r - 1) { grown = o; break; }
-                if (grown >= 0) _open[grown] = (start, c, r, _open[grown].index);
-                else
-                {
-                    _open.Add((start, c, r, regions.Count));
-                    regions.Add(default);
-                }
-                int index = grown >= 0 ? _open[grown].index : regions.Count - 1;
-                int firstRow = grown >= 0 ? RowOf(regions[index], view) : r;
-                float x0 = start * Tile, x1 = MathF.Min(view.Width, c * Tile);
-                float yTop = view.Height - firstRow * Tile, yBottom = MathF.Max(0, view.Height - (r + 1) * Tile);
-                regions[index] = new Rect(x0, yBottom, x1 - x0, yTop - yBottom);
-                stillOpen++;
-            }
-            if (stillOpen == 0) _open.Clear();
-        }
-        return area <= view.Width * view.Height * 0.6f;
+        _tiles.Clear(view.Width, view.Height);
+        Mark(boxes);
+        if (more != null) Mark(more);
+        if (evenMore != null) Mark(evenMore);
+        return _tiles.Build(regions);
     }
 
-    /// <summary>The first tile row (from the top) of a region.</summary>
-    static int RowOf(Rect region, Letterbox view) => (int)MathF.Round((view.Height - region.YMax) / Tile);
-
-    void MarkTiles(List<Box> boxes, int cols, int rows)
+    void Mark(List<Box> boxes)
     {
-        float height = rows * Tile;
-        for (int i = 0; i < boxes.Count; i++)
-        {
-            var b = boxes[i];
-            // Tile rows count from the top of the view, boxes from its bottom; a pixel of margin either way.
-            int c0 = Math.Max(0, (int)MathF.Floor((b.XMin - 1) / Tile)), c1 = Math.Min(cols - 1, (int)MathF.Floor((b.XMax + 1) / Tile));
-            int r0 = Math.Max(0, (int)MathF.Floor((_view.Height - b.YMax - 1) / Tile)), r1 = Math.Min(rows - 1, (int)MathF.Floor((_view.Height - b.YMin + 1) / Tile));
-            for (int r = r0; r <= r1; r++)
-                for (int c = c0; c <= c1; c++) _tiles[r * cols + c] = true;
-        }
+        for (int i = 0; i < boxes.Count; i++) _tiles.Mark(boxes[i].XMin, boxes[i].YMin, boxes[i].XMax, boxes[i].YMax);
     }
 
     /// <summary>Whether the last frame drawn was drawn in places only (for the benchmark).</summary>
