@@ -40,14 +40,13 @@ internal sealed class DesktopHost : IDisposable
     bool _commandLineShotTaken;
     AutoPlayer _autoplay;
     FrameBench _bench;
-    long _drawnAtTick, _fullRateUntil, _snapshotTime, _snapshotBytes;
+    long _drawnAtTick, _snapshotTime, _snapshotBytes;
 
     /// <summary>
-    /// Full rate lasts this many ticks after a touch or fast motion (a count-up or a settling menu
-    /// follows); slow motion alone is drawn every few ticks; and a still view is drawn again now and
-    /// then, for a window system that lost it.
+    /// Slow motion alone is drawn every few ticks (15 frames a second); a still view is drawn again
+    /// now and then, for a window system that lost it.
     /// </summary>
-    const int FullRateTicks = 30, AmbientTicks = 4, KeepAliveTicks = 120;
+    const int AmbientTicks = 4, KeepAliveTicks = 120;
     readonly List<PosixSignalRegistration> _signals = new();
 
     public DesktopHost(DesktopOptions options) => _options = options;
@@ -151,12 +150,11 @@ internal sealed class DesktopHost : IDisposable
         long logicEnd = Stopwatch.GetTimestamp();
 
         var change = _renderer.Compare(_ticks - _drawnAtTick);
-        if (touched || change == FrameChange.Motion) _fullRateUntil = _ticks + FullRateTicks;
         bool shotDue = _screenshotRequested
             || (_options.ScreenshotFile != null && !_commandLineShotTaken && _ticks >= _options.ScreenshotAfterTicks);
         long since = _ticks - _drawnAtTick;
         bool draw = viewChanged || shotDue || since >= KeepAliveTicks
-            || (change != FrameChange.None && (_ticks < _fullRateUntil || since >= AmbientTicks));
+            || change == FrameChange.Motion || (change != FrameChange.None && (touched || since >= AmbientTicks));
         long drawStart = Stopwatch.GetTimestamp(), drawEnd = drawStart;
         if (draw)
         {
@@ -176,6 +174,8 @@ internal sealed class DesktopHost : IDisposable
         long gameBytes = tickBytes - _snapshotBytes;
         long painting = _textures.PaintingBytes - paintedAtStart;
         long hostBytes = GC.GetAllocatedBytesForCurrentThread() - allocatedAtStart - gameBytes - planned - painting;
+        int reason = !draw ? -1 : change == FrameChange.Motion ? 0 : change != FrameChange.None && touched ? 1 : change != FrameChange.None && since >= AmbientTicks ? 2 : 3;
+        _bench.Reason(reason);
         _bench.Record(ticks, draw, logicEnd - start - _snapshotTime, _snapshotTime, drawEnd - drawStart, end - drawEnd,
             gameBytes, hostBytes, _renderer, _textures);
         if (_bench.Done) _quitRequested = true;
@@ -234,9 +234,9 @@ internal sealed class DesktopHost : IDisposable
     }
 
     /// <summary>
-    /// Queues this tick's mouse and keys as the game's touch and back key; true when the player touches
-    /// or presses a key (a pointer merely passing over the view does not count). Under autoplay the
-    /// mouse only looks on.
+    /// Queues this tick's mouse and keys as the game's touch and back key; true when the player touches,
+    /// drags or presses a key (a pointer merely passing over the view does not count). Under autoplay
+    /// the mouse only looks on.
     /// </summary>
     bool PumpInput()
     {
@@ -259,7 +259,7 @@ internal sealed class DesktopHost : IDisposable
         var point = _view.ClampToView(_view.WindowToView(mouse));
         bool pressed = Raylib.IsMouseButtonPressed(MouseButton.Left);
         bool released = Raylib.IsMouseButtonReleased(MouseButton.Left);
-        touched |= pressed || released || _pointerHeld;
+        touched |= pressed || released || (_pointerHeld && point != _lastPointer);
         if (pressed && _view.Contains(mouse))
         {
             input.QueuePointerDown(point);

@@ -33,6 +33,13 @@ internal sealed class FrameBench
     public bool Done => _drawn >= _frames;
 
     TimeSpan _firstFrame;
+    readonly long[] _reasons = new long[4];
+
+    /// <summary>Why the pass drew: 0 motion, 1 a touch, 2 slow motion due, 3 a screenshot, resize or keep-alive; -1 it did not.</summary>
+    public void Reason(int reason)
+    {
+        if (_measuring && reason >= 0) _reasons[reason]++;
+    }
 
     /// <summary>The time from the process's start to its first frame on screen.</summary>
     public void FirstFrame(TimeSpan sinceStart) => _firstFrame = sinceStart;
@@ -96,7 +103,8 @@ internal sealed class FrameBench
         output.WriteLine($"    present  {Spread(_present)} a drawn frame");
         output.WriteLine(string.Format(inv, "  drawings a frame: {0:F1}, of them {1:F1} from the still texture (painted again {2} times, {3} of them whole)",
             _drawings / (double)_drawn, _kept / (double)_drawn, _repaints, _wholeRepaints));
-        output.WriteLine(string.Format(inv, "  frames drawn in places only: {0} of {1}", _partial, _drawn));
+        output.WriteLine(string.Format(inv, "  frames drawn in places only: {0} of {1}; drawn for motion {2}, for a touch {3}, for slow motion {4}, otherwise {5}",
+            _partial, _drawn, _reasons[0], _reasons[1], _reasons[2], _reasons[3]));
         output.WriteLine(string.Format(inv, "  allocated: {0:F1} bytes a frame in the host and renderer (worst pass {1}), {2:F1} bytes a tick in the game's logic{3}",
             _hostBytes / (double)_drawn, _worstHostBytes, _gameBytes / (double)Math.Max(1, _ticks), autoplay != null ? " (the bot's planning left out)" : ""));
         output.WriteLine(string.Format(inv, "  pictures painted on first use while measuring: {0} ({1:F0} kB)", _painted, _painting / 1024.0));

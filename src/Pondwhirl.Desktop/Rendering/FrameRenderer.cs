@@ -13,9 +13,9 @@ public enum FrameChange
 {
     /// <summary>Nothing: the last frame on screen is still right.</summary>
     None,
-    /// <summary>Only slow changes (breathing, blinking, a fading label, a number): a lower frame rate shows them well.</summary>
+    /// <summary>Only slow changes (breathing, blinking, a nudge, a fading label, a number counting): a lower frame rate shows them well.</summary>
     Ambient,
-    /// <summary>Something appears, goes, or moves fast: it wants every tick drawn.</summary>
+    /// <summary>Something appears, goes, moves fast or plays a burst: it wants every tick drawn.</summary>
     Motion,
 }
 
@@ -37,6 +37,8 @@ internal sealed partial class FrameRenderer : IDisposable
         public EngineColor Tint;
         public bool FlipX, FlipY;
         public int Order;
+        // A frame of an animation the clock picked (a burst): a new frame is motion, not ambience.
+        public bool Animated;
         // A line of world text (FigureDrawer) instead of a picture.
         public string Text;
         public float FontSize;
@@ -172,6 +174,7 @@ internal sealed partial class FrameRenderer : IDisposable
                     FlipX = r.FlipX ^ (scale.X < 0),
                     FlipY = r.FlipY ^ (scale.Y < 0),
                     Order = r.SortingOrder,
+                    Animated = !ReferenceEquals(key, r.Sprite),
                 });
             }
             _clock.EndCapture();
@@ -271,6 +274,7 @@ internal sealed partial class FrameRenderer : IDisposable
             {
                 ref readonly var s = ref a.Sprite;
                 ref readonly var p = ref b.Sprite;
+                if ((s.Animated || p.Animated) && !string.Equals(s.Key, p.Key, StringComparison.Ordinal)) return FrameChange.Motion;
                 if (Vector2.Distance(s.Center, p.Center) > fast || MathF.Abs(s.Width - p.Width) > fast || MathF.Abs(s.Height - p.Height) > fast
                     || MathF.Abs(s.Rotation - p.Rotation) > turn)
                     return FrameChange.Motion;
@@ -349,7 +353,7 @@ internal sealed partial class FrameRenderer : IDisposable
         {
             // The still texture covers the view; only bars around it need the clear.
             if (view.Width != Raylib.GetScreenWidth() || view.Height != Raylib.GetScreenHeight()) Raylib.ClearBackground(BarColor);
-            CopyStill(view);
+            CopyStill(view, new Rect(0, 0, view.Width, view.Height));
             for (int i = 0; i < _ops.Count; i++)
                 if (!_isKept[i]) DrawOpNow(_ops[i]);
             Partial = false;
@@ -359,10 +363,10 @@ internal sealed partial class FrameRenderer : IDisposable
             for (int r = 0; r < _regions.Count; r++)
             {
                 var region = _regions[r];
+                CopyStill(view, region);
                 _region = region;
                 _regionSet = true;
                 SetClip(false, default);
-                CopyStill(view);
                 for (int i = 0, live = 0; i < _ops.Count; i++)
                 {
                     if (_isKept[i]) continue;
@@ -388,17 +392,20 @@ internal sealed partial class FrameRenderer : IDisposable
     }
 
     /// <summary>
-    /// The still drawings, copied opaque into the window (within the scissor, when one is set): nothing
-    /// under them needs blending, and a framebuffer blit needs no texturing.
+    /// The still drawings, copied opaque into the window, wholly or one place of it: a framebuffer blit,
+    /// unscaled, with no blending and no texture filtering.
     /// </summary>
-    void CopyStill(Letterbox view)
+    void CopyStill(Letterbox view, Rect place)
     {
+        EndClip();
         Rlgl.DrawRenderBatchActive();
         Rlgl.BindFramebuffer(ReadFramebuffer, _still.Id);
         Rlgl.BindFramebuffer(DrawFramebuffer, 0);
+        // The texture's rows run up from the view's bottom, as the window's do from its own.
         int bottom = Raylib.GetRenderHeight() - view.Y - view.Height;
+        int x0 = (int)place.XMin, y0 = (int)place.YMin, x1 = (int)place.XMax, y1 = (int)place.YMax;
         // raylib passes these straight to glBlitFramebuffer: corners, not sizes.
-        BlitFramebuffer(0, 0, view.Width, view.Height, view.X, bottom, view.X + view.Width, bottom + view.Height, ColorBufferBit);
+        BlitFramebuffer(x0, y0, x1, y1, view.X + x0, bottom + y0, view.X + x1, bottom + y1, ColorBufferBit);
         Rlgl.BindFramebuffer(Framebuffer, 0);
     }
 
