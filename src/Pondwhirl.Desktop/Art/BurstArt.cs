@@ -33,7 +33,22 @@ public static class BurstArt
         _ => new(10, 0.4f),
     };
 
-    public static string FrameKey(int animId, int frame) => SpriteKeys.Burst(animId) + "/" + frame.ToString(CultureInfo.InvariantCulture);
+    // Frame keys are made once: the renderer asks for one per burst and frame.
+    static readonly string[][] _frameKeys = MakeFrameKeys();
+
+    static string[][] MakeFrameKeys()
+    {
+        var keys = new string[SpriteKeys.AnimationIds][];
+        for (int id = 0; id < keys.Length; id++)
+        {
+            keys[id] = new string[TimingOf(id).Frames];
+            for (int f = 0; f < keys[id].Length; f++)
+                keys[id][f] = SpriteKeys.Burst(id) + "/" + f.ToString(CultureInfo.InvariantCulture);
+        }
+        return keys;
+    }
+
+    public static string FrameKey(int animId, int frame) => _frameKeys[animId][frame];
 
     /// <summary>The animation id of a burst key ("burst/n"), or -1 for any other key.</summary>
     public static int IdOf(string key)

@@ -39,6 +39,8 @@ public sealed class SpriteRenderer : Component, IAlphaTarget
     public bool FlipX, FlipY;
     /// <summary>Size in world units at scale 1; the picture is stretched to it.</summary>
     public System.Numerics.Vector2 Size = System.Numerics.Vector2.One;
+    /// <summary>Light that adds to what lies under it, as a glow or a flame does, instead of covering it.</summary>
+    public bool Additive;
 
     public float Alpha { get => Color.A; set => Color.A = value; }
 

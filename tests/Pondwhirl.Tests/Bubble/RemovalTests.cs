@@ -192,19 +192,24 @@ public class RemovalTests
     {
         var f = Field((3, 4, Red, 0, -1), (4, 4, Const.Gift65, 0, Red));
         var (shot, gift) = (At(f, 3, 4), At(f, 4, 4));
+        var look = gift.ShowingPart;
         var board = new GameObject("GiftBoard").AddComponent<GiftBoard>();
         f.C.bubbleBoard = board;
 
         shot.DisconnectBubble(true);
         f.C.StartCoroutine(shot.Kill(-1));
-        Assert.False(gift.GameObject.ActiveSelf);
+        Assert.False(look.ActiveSelf);
         f.Host.Step(1);
         Assert.False(shot.GameObject.ActiveSelf);
 
-        f.Host.Step(16);
-        Assert.False(gift.GameObject.ActiveSelf);
-        f.Host.Step(1);
+        // Only its look hides: the standing gift's object is not a free one for the pool to hand out.
         Assert.True(gift.GameObject.ActiveSelf);
+        Assert.NotSame(gift.GameObject, PoolingManager.pool.GetABubble());
+
+        f.Host.Step(16);
+        Assert.False(look.ActiveSelf);
+        f.Host.Step(1);
+        Assert.True(look.ActiveSelf);
         Assert.Equal(new[] { gift }, board.Opened);
     }
 
