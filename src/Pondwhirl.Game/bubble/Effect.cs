@@ -42,6 +42,9 @@ public partial class Effect : Component
 
     protected override void Awake() => instance = this;
 
+    /// <summary>No burst is waiting to start or to be handed back.</summary>
+    public bool Idle => _due.Count == 0 && _back.Count == 0;
+
     protected override void OnDestroy()
     {
         if (instance == this) instance = null;
