@@ -149,7 +149,7 @@ internal readonly struct AttributeReader
         var shown = text.Length <= Longest ? text : text[..Longest];
         var sb = new System.Text.StringBuilder(shown.Length + 8).Append('"');
         foreach (char c in shown) sb.Append(char.IsControl(c) ? ' ' : c);
-        return sb.Append(text.Length <= Longest ? "\"" : "...\" (" + text.Length + " characters)").ToString();
+        return sb.Append(text.Length <= Longest ? "\"" : $"\" (cut short, {text.Length} characters in all)").ToString();
     }
 
     /// <summary>What a value read from the file is, in words: "null", "a number", "a list" ...</summary>

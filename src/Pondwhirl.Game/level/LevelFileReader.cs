@@ -614,8 +614,9 @@ internal sealed class LevelFileReader
         forcedFirst = Int(r, ForcedFirst);
         forcedSecond = Int(r, ForcedSecond);
 
-        if (data.moves < 0 || data.moves > MaxShots)
-            throw r.Fail(LevelKeys[RemainingBubble], $"{data.moves} shots lie outside 0 to {MaxShots}");
+        // A level without a shot could never be played: the launcher would stay empty and the level never end.
+        if (data.moves < 1 || data.moves > MaxShots)
+            throw r.Fail(LevelKeys[RemainingBubble], $"{data.moves} shots lie outside 1 to {MaxShots}");
         CheckBubbles(r, data);
         return data;
     }

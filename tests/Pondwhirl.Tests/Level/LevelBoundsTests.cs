@@ -67,8 +67,9 @@ public class LevelBoundsTests
             ", bubble record 2 at (1, 0): it is gift 65, and its gift entry \"1000|-1|1\" gives no bubble the board can build" },
         { "a gift giving a random code", Level(a => a["@giftBubbleDatabase"] = "27|-1|1", Bubble(1, 0, Const.Gift65)),
             ", bubble record 2 at (1, 0): it is gift 65, and its gift entry \"27|-1|1\" gives no bubble" },
-        { "negative shots", Level(a => a["@remainingBubble"] = "-1"), ", key \"@remainingBubble\": -1 shots lie outside 0 to 999" },
-        { "more shots than a win can play out", Level(a => a["@remainingBubble"] = "1000"), ", key \"@remainingBubble\": 1000 shots lie outside 0 to 999" },
+        { "no shot", Level(a => a["@remainingBubble"] = "0"), ", key \"@remainingBubble\": 0 shots lie outside 1 to 999" },
+        { "negative shots", Level(a => a["@remainingBubble"] = "-1"), ", key \"@remainingBubble\": -1 shots lie outside 1 to 999" },
+        { "more shots than a win can play out", Level(a => a["@remainingBubble"] = "1000"), ", key \"@remainingBubble\": 1000 shots lie outside 1 to 999" },
     };
 
     [Theory]

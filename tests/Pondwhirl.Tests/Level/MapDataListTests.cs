@@ -207,7 +207,7 @@ public class MapDataListTests
         { "not a float", ", key \"@horzFill\": \"0,5\" is not a number." },
         { "not a finite float", ", key \"@fireFill\": \"NaN\" is not a number." },
         { "bad booster list", ", key \"@suiType\": \"\" is not a whole number." },
-        { "long value", ", key \"@star2\": \"1111111111111111111111111111111111111111...\" (5000 characters) is not a whole number." },
+        { "long value", ", key \"@star2\": \"1111111111111111111111111111111111111111\" (cut short, 5000 characters in all) is not a whole number." },
         { "bubble not a list", ", key \"Bubble\" is not a list." },
         { "bubble entry not an object", ", bubble record 2: the record is a string, not an object." },
         { "bubble key missing", ", bubble record 1, key \"@grid_y\" is missing." },
