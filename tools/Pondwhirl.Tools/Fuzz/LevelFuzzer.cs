@@ -114,7 +114,17 @@ public static class LevelFuzzer
     }
 
     /// <summary>The case's own random source: the same seed and case number give the same damage and the same play.</summary>
-    static Random CaseRandom(int seed, int index) => new(unchecked(seed * 1_000_003 + index * 7919));
+    /// <remarks>
+    /// Neighbouring seeds start the framework's generator on neighbouring draws, so the seed and the
+    /// case number are stirred first (the SplitMix64 finaliser).
+    /// </remarks>
+    static Random CaseRandom(int seed, int index)
+    {
+        ulong z = unchecked(((ulong)(uint)seed << 32 | (uint)index) + 0x9E3779B97F4A7C15UL);
+        z = unchecked((z ^ (z >> 30)) * 0xBF58476D1CE4E5B9UL);
+        z = unchecked((z ^ (z >> 27)) * 0x94D049BB133111EBUL);
+        return new Random((int)(z ^ (z >> 31)));
+    }
 
     static FuzzCase RunCase(string work, int seed, int index, Watchdog watchdog)
     {
