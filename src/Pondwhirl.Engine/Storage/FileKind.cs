@@ -1,5 +1,4 @@
 using System.Runtime.InteropServices;
-using System.Text;
 
 namespace Pondwhirl.Engine;
 
@@ -13,12 +12,14 @@ public static class FileKind
     // The runtime's own native layer reports a file's status in one layout on every Unix, with the
     // type bits of its mode in the usual places; the framework offers no managed way to read them.
     [DllImport("libSystem.Native", EntryPoint = "SystemNative_Stat")]
-    static extern int Stat(byte[] path, byte[] status);
+    static extern int Stat([MarshalAs(UnmanagedType.LPUTF8Str)] string path, byte[] status);
 
     const int ModeOffset = 4, StatusSize = 256;
     const int TypeMask = 0xF000, Pipe = 0x1000, CharDevice = 0x2000, Folder = 0x4000, BlockDevice = 0x6000, Regular = 0x8000, Socket = 0xC000;
 
     static bool _unavailable;
+    // The game asks about every level file at each scene start; each thread keeps one buffer for the answer.
+    [ThreadStatic] static byte[] _status;
 
     /// <summary>
     /// What the path names when it is not a regular file ("a named pipe", "a device", ...); null for a
@@ -27,10 +28,10 @@ public static class FileKind
     public static string NotRegular(string path)
     {
         if (OperatingSystem.IsWindows() || _unavailable) return null;
-        var status = new byte[StatusSize];
+        var status = _status ??= new byte[StatusSize];
         try
         {
-            if (Stat(Encoding.UTF8.GetBytes(path + "\0"), status) != 0) return null;
+            if (Stat(path, status) != 0) return null;
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {

@@ -635,6 +635,7 @@ internal sealed class LevelFileReader
     /// random code whose list has colours, a question bubble in a level with colours to hide, a gift
     /// whose section of the gift table gives bubbles. The first record that fails is named.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     void CheckBubbles(AttributeReader r, MapData data)
     {
         var cells = _cells;
@@ -643,8 +644,19 @@ internal sealed class LevelFileReader
         int giftsChecked = 0;
         for (int i = 0; i < records.Count; i++)
         {
-            var a = records[i].arrays;
+            var a = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(records[i].arrays);
             int x = a[0], y = a[1], type = a[2], sub = a[3], value = a[4];
+            // Nearly every record is a plain colour, bare or with a baby, in a free cell well inside the board.
+            if ((uint)x < BubbleBoard.Columns - 1 && (uint)(y - BubbleBoard.LowestRow) < BoardRows && value == -1
+                && (uint)type <= Const.Normal_Green && (sub == 0 || sub == Const.Baby))
+            {
+                ref short cell = ref cells[(y - BubbleBoard.LowestRow) * BubbleBoard.Columns + x];
+                if (cell == 0)
+                {
+                    cell = (short)(i + 1);
+                    continue;
+                }
+            }
             string problem = CellProblem(x, y, i, cells) ?? CodeProblem(data, type, sub, value);
             if (problem == null && Const.isGift(type) && (giftsChecked & (1 << (type - Const.Gift65))) == 0)
             {
