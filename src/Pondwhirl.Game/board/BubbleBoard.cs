@@ -181,7 +181,7 @@ public partial class BubbleBoard : IBubbleBoard
     }
 
     void StopLoading(int record, string problem) =>
-        Log.Write($"Level {GlobalData.GetCurrentLevel()}: the board stops building at bubble record {record}: {problem}.");
+        Log.Write($"Level {GlobalData.GetCurrentLevel()}: the board stops building at bubble record {record + 1}: {problem}.");
 
     bool IsInsideArray(int x, int y)
     {

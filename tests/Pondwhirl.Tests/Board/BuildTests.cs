@@ -187,7 +187,7 @@ public class BuildTests
         Assert.False(stage.Board.isDoneLoading());
         Assert.Single(stage.Board._bubbleList);
         Assert.Equal(1, stage.Board.currentLoadState);
-        Assert.Contains("Level 1: the board stops building at bubble record 1: its random code 53 has no colour to draw from.", host.LogLines);
+        Assert.Contains("Level 1: the board stops building at bubble record 2: its random code 53 has no colour to draw from.", host.LogLines);
     }
 
     [Fact]
