@@ -24,6 +24,21 @@ public class ProgressTests
         }
 
         public bool HasKey(string key) => _inner.HasKey(key);
+
+        public int AddInt(string key, int delta, int defaultValue = 0)
+        {
+            Ops.Add($"add {key}{delta:+0;-0}");
+            return _inner.AddInt(key, delta, defaultValue);
+        }
+
+        public void Update(Action<IKeyValueStore> change)
+        {
+            Ops.Add("begin");
+            change(this);
+            Ops.Add("end");
+        }
+
+        public string SaveProblem => null;
     }
 
     static readonly int[] Targets = { 1000, 2500, 4000 };
@@ -101,15 +116,18 @@ public class ProgressTests
         new HeadlessHost(store: store);
         var r = Progress.RecordWin(7, 3000, 1200, Targets);
 
+        // One change of the store: the stored high score is read too, so a higher one saved by another copy of the game stays.
         Assert.Equal(new[]
         {
+            "begin",
             "get LevelStar-7",
+            "get LevelHighScore-7",
             "set LevelHighScore-7=3000",
             "set LevelStar-7=2",
             "set LevelUnlocked-8=1",
             "get Rated",
-            "get WinStreak",
-            "set WinStreak=1",
+            "add WinStreak+1",
+            "end",
         }, store.Ops);
         Assert.Equal(new WinRecord(3000, 2, 8, 8, 1, false), r);
     }
