@@ -295,6 +295,9 @@ public sealed class SqliteStore : IKeyValueStore, IDisposable
         Execute($"PRAGMA busy_timeout = {BusyTimeoutMilliseconds}");
         CheckIntegrity();
         Execute("CREATE TABLE IF NOT EXISTS prefs (key TEXT PRIMARY KEY, value INTEGER NOT NULL)");
+        // Taking the write lock once shows now, not at the first write, a file SQLite can read but not write.
+        Execute("BEGIN IMMEDIATE");
+        Execute("COMMIT");
 
         _dataVersion = _connection.CreateCommand();
         _dataVersion.CommandText = "PRAGMA data_version";
@@ -351,8 +354,9 @@ public sealed class SqliteStore : IKeyValueStore, IDisposable
 
     /// <summary>
     /// Reads a file that may not be written, then closes it: the session's values live in memory from
-    /// here on. SQLite reads a file in WAL mode only where it can keep its shared index beside it; where
-    /// even that fails, the file is read as it stands, without the changes its journal may still hold.
+    /// here on. A file whose journal holds changes is read with them where SQLite can keep the journal's
+    /// shared index beside it, else from a copy of both in the temporary folder; where even that fails,
+    /// or there is no journal, the file is read as it stands.
     /// </summary>
     void ReadWithoutSaving(Trouble trouble)
     {
@@ -370,17 +374,27 @@ public sealed class SqliteStore : IKeyValueStore, IDisposable
         }
         try
         {
-            bool journalSkipped = false;
-            try
+            bool journal = HasJournal(FilePath), read = false;
+            if (journal)
             {
-                ConnectReadOnly(immutable: false);
+                try
+                {
+                    ReadOnly(FilePath);
+                    read = true;
+                }
+                catch (SqliteException e) when (!IsDamage(e))
+                {
+                    // No room for the journal's shared index here.
+                }
+                if (!read) read = ReadCopy();
             }
-            catch (SqliteException)
+            if (!read)
             {
-                Disconnect();
-                ConnectReadOnly(immutable: true);
-                journalSkipped = new FileInfo(FilePath + "-wal") is { Exists: true, Length: > 0 };
+                // Read as an immutable file, SQLite needs no lock and makes no journal files, which would
+                // otherwise stay behind with the file's read-only mode and stop the next launch writing.
+                ReadOnly(new Uri(FilePath).AbsoluteUri + "?immutable=1");
             }
+            bool journalSkipped = journal && !read;
             _read = true;
             Log.Write(journalSkipped
                 ? $"{head} The saved progress was read, but not its latest changes, which wait in {FilePath}-wal for a launch that can write. New progress is kept only until the game closes."
@@ -392,28 +406,60 @@ public sealed class SqliteStore : IKeyValueStore, IDisposable
             string why = e is DamagedFileException || e is SqliteException s && IsDamage(s) ? "it is damaged" : "it could not be read either";
             Log.Write($"{head} The saved progress was not read, because {why} ({e.Message.TrimEnd('.')}); the game starts afresh and the file is left as it is.");
         }
+    }
+
+    static bool HasJournal(string path) => new FileInfo(path + "-wal") is { Exists: true, Length: > 0 };
+
+    /// <summary>Reads the file and its journal from copies in a temporary folder; answers whether that worked.</summary>
+    bool ReadCopy()
+    {
+        string folder = null;
+        try
+        {
+            folder = Directory.CreateTempSubdirectory("pondwhirl-save-").FullName;
+            string copy = Path.Combine(folder, FileName);
+            File.Copy(FilePath, copy);
+            File.Copy(FilePath + "-wal", copy + "-wal");
+            ReadOnly(copy);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or SqliteException)
+        {
+            return false;
+        }
         finally
         {
-            Disconnect();
+            if (folder != null)
+            {
+                try { Directory.Delete(folder, recursive: true); }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+            }
         }
     }
 
-    void ConnectReadOnly(bool immutable)
+    /// <summary>Opens a data source read-only, checks it, loads its values and closes it again.</summary>
+    void ReadOnly(string dataSource)
     {
         var settings = new SqliteConnectionStringBuilder
         {
-            // An immutable file needs no lock and no shared index, which is all a read-only place can offer.
-            DataSource = immutable ? new Uri(FilePath).AbsoluteUri + "?immutable=1" : FilePath,
+            DataSource = dataSource,
             Mode = SqliteOpenMode.ReadOnly,
             Pooling = false,
             DefaultTimeout = BusyTimeoutMilliseconds / 1000,
         };
-        _connection = new SqliteConnection(settings.ToString());
-        _connection.Open();
-        Execute($"PRAGMA busy_timeout = {BusyTimeoutMilliseconds}");
-        CheckIntegrity();
-        if (Scalar("SELECT count(*) FROM sqlite_master WHERE type = 'table' AND name = 'prefs'") is long and > 0) LoadRows();
-        else _values.Clear();
+        try
+        {
+            _connection = new SqliteConnection(settings.ToString());
+            _connection.Open();
+            Execute($"PRAGMA busy_timeout = {BusyTimeoutMilliseconds}");
+            CheckIntegrity();
+            if (Scalar("SELECT count(*) FROM sqlite_master WHERE type = 'table' AND name = 'prefs'") is long and > 0) LoadRows();
+            else _values.Clear();
+        }
+        finally
+        {
+            Disconnect();
+        }
     }
 
     void Disconnect()
@@ -650,6 +696,19 @@ public sealed class SqliteStore : IKeyValueStore, IDisposable
         catch (SqliteException)
         {
             // No transaction was open, or SQLite ended it itself after the failure.
+        }
+    }
+
+    /// <summary>
+    /// Keeps the file from growing past its present size, so the next write that needs room fails as it
+    /// would on a full disk. For tests of that failure, which a real disk can't be made to show on demand.
+    /// </summary>
+    internal void FreezeSize()
+    {
+        lock (_gate)
+        {
+            long pages = Convert.ToInt64(Scalar("PRAGMA page_count"), CultureInfo.InvariantCulture);
+            Execute(FormattableString.Invariant($"PRAGMA max_page_count = {pages}"));
         }
     }
 
