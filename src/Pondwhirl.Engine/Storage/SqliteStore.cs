@@ -162,7 +162,7 @@ public sealed class SqliteStore : IKeyValueStore, IDisposable
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            store._problem = "the save file is damaged and could not be moved aside";
+            store._problem = "the save file is damaged";
             Log.Write($"Progress file {path} is damaged ({damage}) and could not be moved aside ({e.Message.TrimEnd('.')}). The game starts afresh, and progress can't be saved this session.");
             return store;
         }

@@ -290,8 +290,8 @@ public sealed class GameScene
     void BuildSaveNotice(Camera cam)
     {
         var canvas = SceneUi.CameraCanvas(cam, "SaveNotice", Menus.HudSortingOrder + 10);
-        var panel = SceneUi.Picture(canvas.Transform, "Panel", Menus.DarkPanel, SceneUi.Top, new Vector2(0, -172), new Vector2(452, 112));
-        var text = SceneUi.Text(panel.Transform, "Text", "", 19, SceneUi.Centre, Vector2.Zero, new Vector2(416, 96));
+        var panel = SceneUi.Picture(canvas.Transform, "Panel", Menus.DarkPanel, SceneUi.Top, new Vector2(0, -178), new Vector2(452, 124));
+        var text = SceneUi.Text(panel.Transform, "Text", "", 19, SceneUi.Centre, Vector2.Zero, new Vector2(420, 112));
         text.Wrap = true;
         text.Color = Color.FromHex("#FFF6DC");
         SaveNotice = canvas.GameObject.AddComponent<SaveNotice>();

@@ -409,7 +409,12 @@ public sealed class StoreTests : IDisposable
             store.Update(s =>
             {
                 s.AddInt("coin", 12);
-                for (int level = 1; level <= 160; level++) s.SetInt(Progress.LevelHighScoreKey(level), level * 100);
+                // A whole game's worth of records needs more room than the frozen file has.
+                for (int level = 1; level <= 160; level++)
+                {
+                    s.SetInt(Progress.LevelHighScoreKey(level), level * 100);
+                    s.SetInt(Progress.LevelStarKey(level), 3);
+                }
             });
             Assert.False(store.IsPersistent);
             Assert.Equal("the disk is full", store.SaveProblem);

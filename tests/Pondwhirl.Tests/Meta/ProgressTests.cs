@@ -223,4 +223,62 @@ public class ProgressTests
         Assert.Equal(3, host.Store.GetInt("rainbow"));
         Assert.Equal(1, host.Store.GetInt("Promo_Rainbow"));
     }
+
+    [Fact]
+    public void Two_copies_of_the_game_on_one_save_keep_each_others_progress()
+    {
+        var dir = Directory.CreateTempSubdirectory("pondwhirl-copies-").FullName;
+        try
+        {
+            string path = Path.Combine(dir, SqliteStore.FileName);
+            using var first = SqliteStore.OpenAt(path);
+            using var second = SqliteStore.OpenAt(path);
+            first.SetInt("coin", 100);
+            Assert.Equal(100, second.GetInt("coin"));
+
+            // Both started level 5 with no high score; the second copy wins it better, then the first copy worse.
+            new HeadlessHost(store: second);
+            var better = Progress.RecordWin(5, 4500, 0, Targets);
+            new HeadlessHost(store: first);
+            var worse = Progress.RecordWin(5, 1200, 0, Targets);
+            Assert.Equal(4500, better.HighScore);
+            Assert.Equal(4500, worse.HighScore);
+            Assert.Equal(2, worse.WinStreak);
+            Assert.Equal(3, second.GetInt("LevelStar-5"));
+            Assert.Equal(4500, second.GetInt("LevelHighScore-5"));
+
+            // A coin credit in each copy and a purchase in one: every coin counts once.
+            var lib = new GameObject("CommonLib").AddComponent<CommonLib>();
+            lib.AddCoin(30);
+            new HeadlessHost(store: second);
+            new GameObject("CommonLib").AddComponent<CommonLib>().AddCoin(12);
+            Assert.True(new GameObject("Store").AddComponent<CartController>().BuyChecker(CoinManager.COST_RAINBOW, "rainbow"));
+            Assert.Equal(122, first.GetInt("coin"));
+            Assert.Equal(1, first.GetInt("rainbow"));
+
+            // A free booster is granted once between them.
+            Assert.True(Progress.GrantOnce(CoinManager.PROMOTION_RAINBOW, "rainbow"));
+            new HeadlessHost(store: first);
+            Assert.False(Progress.GrantOnce(CoinManager.PROMOTION_RAINBOW, "rainbow"));
+            Assert.Equal(2, second.GetInt("rainbow"));
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+    }
+
+    [Fact]
+    public void A_purchase_the_balance_no_longer_covers_charges_nothing()
+    {
+        var host = new HeadlessHost();
+        PlayerPrefs.SetInt("coin", 15);
+        var store = new GameObject("Store").AddComponent<CartController>();
+        Assert.False(store.BuyChecker(CoinManager.COST_RAINBOW, "rainbow"));
+        Assert.Equal(15, host.Store.GetInt("coin"));
+        Assert.False(host.Store.HasKey("rainbow"));
+        Assert.True(store.BuyChecker(CoinManager.COST_SUPERSWAP, "superswap"));
+        Assert.Equal(5, host.Store.GetInt("coin"));
+        Assert.Equal(1, host.Store.GetInt("superswap"));
+    }
 }
