@@ -352,7 +352,9 @@ public class RemovalTests
         b.Transform.Position = new Vector3(0, 0, 0);
         b.velocity = new Vector2(0, 0.25f);
         b.isMoving = true;
-        ArrowController.punchPosition = new Vector3(0.1f, 0.05f, 0);
+        // The launcher's collider, as a shot with a bounce point gets it.
+        b.AddComponent<CircleCollider2D>().Radius = GameplayController.ShotColliderRadius;
+        ArrowController.punchPosition = new Vector3(0.05f, 0.03f, 0);
         ArrowController.anglee = 120;
 
         f.C.StartCoroutine(b.Move());
