@@ -352,8 +352,8 @@ public partial class Bubble
         }
         yield return giftWait;
         // A gift that popped or fell meanwhile has given its look back; there is nothing left to open.
-        if (look == null || b.ShowingPart != look || b.markedToKill) yield break;
-        look.SetActive(true);
+        if (b.markedToKill || b.ShowingPart != look) yield break;
+        if (look != null) look.SetActive(true);
         var gc = Controller;
         if (gc != null && gc.bubbleBoard != null) gc.bubbleBoard.ResetGiftBubble(b);
     }

@@ -180,7 +180,7 @@ public sealed class GameScene
         swapBox.Size = SwapZoneSize;
         controller.swapBubbleArea = swapBox;
 
-        // The launcher follows the screen's width, so a narrow screen keeps the duck inside it.
+        // The launcher follows the screen's width on both axes, so a narrow screen keeps the duck inside it.
         root.AddComponent<GameplayScaler>().scalePolicy = ScalePolicy.BOTH_SIDE;
         root.SetActive(true);
     }
