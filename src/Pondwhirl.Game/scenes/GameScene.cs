@@ -123,6 +123,9 @@ public sealed class GameScene
     void BuildLauncher(GameplayController controller)
     {
         var root = new GameObject("Launcher");
+        // Built asleep and woken once complete, as a loaded scene is: the screen fit below wakes with
+        // its policy already set, and fits once, by it.
+        root.SetActive(false);
         root.Transform.Position = LauncherPosition;
         Launcher = root;
 
@@ -179,8 +182,9 @@ public sealed class GameScene
         swapBox.Size = SwapZoneSize;
         controller.swapBubbleArea = swapBox;
 
-        // The launcher follows the screen's width, so a narrow screen keeps the duck inside it.
+        // The launcher follows the screen's width on both axes, so a narrow screen keeps the duck inside it.
         root.AddComponent<GameplayScaler>().scalePolicy = ScalePolicy.BOTH_SIDE;
+        root.SetActive(true);
     }
 
     static SpriteRenderer Pad(Transform slot, float size)
