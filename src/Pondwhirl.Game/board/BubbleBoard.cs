@@ -201,6 +201,7 @@ public partial class BubbleBoard : IBubbleBoard
         t.LocalScale = new Vector3(Bubble.BUBBLE_SCALE, Bubble.BUBBLE_SCALE, 1);
         if (Const.isSpecial(id)) b.UpdateEffectID(id);
         b.SetBubbleColor(id, subID, dataValue);
+        if (Const.isBumper(id)) FitBumperCap(b);
         b._positionX = x;
         b._positionY = y;
         b.gameplayController = _gameplayController;

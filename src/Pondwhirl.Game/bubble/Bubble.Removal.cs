@@ -335,10 +335,15 @@ public partial class Bubble
         }
     }
 
-    /// <summary>A gift next to a popping bubble bursts open and, 0.3 s later, shows the bubble it holds.</summary>
+    /// <summary>
+    /// A gift next to a popping bubble bursts open and, 0.3 s later, shows the bubble it holds. Only its
+    /// look is hidden meanwhile: an inactive bubble object counts as free in the pool, which would hand
+    /// the gift out as a launcher bubble while it still sits on the board.
+    /// </summary>
     public IEnumerator GetGift(Bubble b)
     {
-        b.GameObject.SetActive(false);
+        var look = b.ShowingPart;
+        if (look != null) look.SetActive(false);
         var catalogue = BubblePrefabManager._instance;
         if (catalogue != null && catalogue.giftExplosion != null)
         {
@@ -346,7 +351,9 @@ public partial class Bubble
             Destroy(burst, 1f);
         }
         yield return giftWait;
-        b.GameObject.SetActive(true);
+        // A gift that popped or fell meanwhile has given its look back; there is nothing left to open.
+        if (b.markedToKill || b.ShowingPart != look) yield break;
+        if (look != null) look.SetActive(true);
         var gc = Controller;
         if (gc != null && gc.bubbleBoard != null) gc.bubbleBoard.ResetGiftBubble(b);
     }

@@ -1,0 +1,25 @@
+using System.Diagnostics;
+
+namespace Pondwhirl.Tests.Desktop;
+
+public class NoDisplayTests
+{
+    [Theory]
+    [InlineData("", "no display is set")]
+    [InlineData(":97", "the display \":97\" does not answer")]
+    public void Without_a_display_the_app_says_why_and_exits_with_1(string display, string reason)
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        string app = Path.Combine(AppContext.BaseDirectory, "Pondwhirl.dll");
+        var psi = new ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
+        psi.ArgumentList.Add(app);
+        psi.Environment["DISPLAY"] = display;
+        psi.Environment["XDG_DATA_HOME"] = Directory.CreateTempSubdirectory("pondwhirl-nodisplay").FullName;
+        using var p = Process.Start(psi)!;
+        var stderr = p.StandardError.ReadToEndAsync();
+        p.StandardOutput.ReadToEnd();
+        Assert.True(p.WaitForExit(30_000), "the app did not exit");
+        Assert.Equal(1, p.ExitCode);
+        Assert.Contains($"The window could not be opened: {reason}", stderr.Result);
+    }
+}
