@@ -50,10 +50,15 @@ internal sealed class DesktopHost : IDisposable
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+        if (DisplayCheck.Problem() is { } problem)
+        {
+            Log.Write($"The window could not be opened: {problem}");
+            return 1;
+        }
         OpenWindow();
         if (!Raylib.IsWindowReady())
         {
-            Log.Write("The window could not be opened.");
+            Log.Write("The window could not be opened: the graphics system refused to create it.");
             return 1;
         }
         _windowOpen = true;

@@ -189,6 +189,26 @@ public partial class GameplayController
         }
     }
 
+    /// <summary>The flattest a shot can be aimed from the aiming zone, in degrees; no bounce sends one flatter.</summary>
+    public const float FlattestFlight = 5f;
+
+    /// <summary>
+    /// A flight direction made by a bounce, kept at least <see cref="FlattestFlight"/> degrees off the
+    /// horizontal: a bubble sent flat between the walls would never reach the field nor the bottom. A
+    /// flight exactly flat is turned upward, toward the field.
+    /// </summary>
+    public static float KeepOffTheFlat(float degrees)
+    {
+        float d = degrees % 360;
+        if (d < 0) d += 360;
+        float m = FlattestFlight;
+        if (d < m) return m;
+        if (d > 360 - m) return 360 - m;
+        if (d > 180 - m && d <= 180) return 180 - m;
+        if (d > 180 && d < 180 + m) return 180 + m;
+        return d;
+    }
+
     /// <summary>The step per frame of a bubble flying at the angle: 0.25 world units.</summary>
     public Vector3 GetVelocity(float angle)
     {

@@ -186,6 +186,10 @@ public partial class GameplayController
         if (r != null) r.Enabled = shown;
     }
 
+    /// <summary>The collider a shot meets the aiming guide's bounce point with, in the bubble's own units.</summary>
+    public const float ShotColliderRadius = 0.15f;
+    public static readonly Vector2 ShotColliderOffset = new(0, -0.01f);
+
     /// <summary>Fires the loaded bubble toward the world point; refused while the queue or the board is still moving.</summary>
     public void ShootBubble(Vector3 pos)
     {
@@ -205,11 +209,12 @@ public partial class GameplayController
 
         var loaded = _loadedBubble;
         Launch(loaded, angle);
-        if (loaded.GetComponent<CircleCollider2D>() == null && ArrowController.punchPosition != Vector3.Zero)
+        if (ArrowController.punchPosition != Vector3.Zero)
         {
-            var c = loaded.AddComponent<CircleCollider2D>();
-            c.Offset = new Vector2(0, -0.01f);
-            c.Radius = 0.15f;
+            // Every shot meets the bounce point with the same small collider, whatever the pooled bubble carried before.
+            var c = loaded.GetComponent<CircleCollider2D>() ?? loaded.AddComponent<CircleCollider2D>();
+            c.Offset = ShotColliderOffset;
+            c.Radius = ShotColliderRadius;
         }
         _flyingBubbles.Add(loaded);
 

@@ -65,20 +65,25 @@ public partial class CartController : Component
     /// </summary>
     public bool BuyChecker(int itemCost, string keyItem)
     {
-        int coin = Progress.Coins;
-        if (coin < itemCost)
+        // The balance is checked and charged in one change of the store, so coins another copy of the
+        // game spent meanwhile can't be spent twice.
+        int coin = 0;
+        bool bought = false;
+        PlayerPrefs.Update(store =>
         {
-            SetcoinNumber(coin);
+            coin = store.GetInt(Progress.KEY_COIN, 0);
+            if (coin < itemCost) return;
+            coin = store.AddInt(Progress.KEY_COIN, -itemCost);
+            if (keyItem != CoinManager.KEYITEM[7]) store.AddInt(keyItem, 1);
+            bought = true;
+        });
+        SetcoinNumber(coin);
+        if (!bought)
+        {
             Warning();
             return false;
         }
-        PlayerPrefs.SetInt(Progress.KEY_COIN, coin - itemCost);
-        SetcoinNumber(coin - itemCost);
-        if (keyItem != CoinManager.KEYITEM[7])
-        {
-            PlayerPrefs.SetInt(keyItem, PlayerPrefs.GetInt(keyItem, 0) + 1);
-            // The booster stock labels redraw here (SetTextItem) once the booster bar exists.
-        }
+        // The booster stock labels redraw here (SetTextItem) once the booster bar exists.
         return true;
     }
 

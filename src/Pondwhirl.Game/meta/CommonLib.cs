@@ -41,14 +41,14 @@ public partial class CommonLib : Component
     public void PlatformDependent() => Time.TargetFrameRate = 60;
 
     /// <summary>
-    /// Credits coins: the new balance is stored at once, then the coin labels count up to it one coin
+    /// Credits coins: the new balance is stored at once, added to what the store holds so another copy
+    /// of the game crediting at the same time loses nothing, then the coin labels count up to it one coin
     /// every 0.05 s, for display only.
     /// </summary>
     public void AddCoin(int coin)
     {
-        int old = PlayerPrefs.GetInt(CoinManager.KEY_COIN, 0);
+        int old = PlayerPrefs.AddInt(CoinManager.KEY_COIN, coin) - coin;
         Log.Write("XXXXXXXXXXXXXX: " + old);
-        PlayerPrefs.SetInt(CoinManager.KEY_COIN, old + coin);
         StartCoroutine(IEIncCoins(coin, old));
     }
 

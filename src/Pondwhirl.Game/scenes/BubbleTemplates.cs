@@ -15,7 +15,6 @@ public static class BubbleTemplates
     public const int BubbleSortingOrder = 10;
     /// <summary>Bursts draw over the field.</summary>
     public const int BurstSortingOrder = 15;
-    public const float BubbleColliderRadius = 0.5f;
 
     /// <summary>Builds "BubblePrefabManager" with every template under its inactive "Templates" child.</summary>
     public static BubblePrefabManager Build(Transform parent = null)
@@ -103,14 +102,17 @@ public static class BubbleTemplates
         return s;
     }
 
-    /// <summary>The bubble object: its codes, a collider and its motion helper. Its looks come from the pools.</summary>
+    /// <summary>
+    /// The bubble object: its codes and its motion helper. Its looks come from the pools. It carries no
+    /// collider: a shot gets the launcher's small one when it has a bounce point to meet, and the board's
+    /// probe must find only the bumpers' caps.
+    /// </summary>
     static GameObject BubbleObject(Transform holder)
     {
         var go = Child(holder, "Bubble");
         var b = go.AddComponent<Bubble>();
         // Zero lets an ice bubble thaw when a neighbour pops; a reset bubble (-1) never thaws again.
         b.KillID = 0;
-        go.AddComponent<CircleCollider2D>().Radius = BubbleColliderRadius;
         go.AddComponent<MovingQueue>();
         return go;
     }

@@ -56,6 +56,7 @@ public sealed class GameScene
     public Button PauseButton { get; private set; }
     public GameObject PopupBackground { get; private set; }
     public LevelNotice Notice { get; private set; }
+    public SaveNotice SaveNotice { get; private set; }
 
     /// <summary>Adds the scene to a scene list.</summary>
     public static void Register(SceneManager scenes) => scenes.Register(Name, () => Build());
@@ -93,6 +94,7 @@ public sealed class GameScene
         BuildHud(cam, controller);
         BuildBanner(cam, controller);
         BuildMenus(cam, controller);
+        BuildSaveNotice(cam);
         BuildEffects(controller);
     }
 
@@ -121,6 +123,9 @@ public sealed class GameScene
     void BuildLauncher(GameplayController controller)
     {
         var root = new GameObject("Launcher");
+        // Built asleep and woken once complete, as a loaded scene is: the screen fit below wakes with
+        // its policy already set, and fits once, by it.
+        root.SetActive(false);
         root.Transform.Position = LauncherPosition;
         Launcher = root;
 
@@ -177,8 +182,9 @@ public sealed class GameScene
         swapBox.Size = SwapZoneSize;
         controller.swapBubbleArea = swapBox;
 
-        // The launcher follows the screen's width, so a narrow screen keeps the duck inside it.
+        // The launcher follows the screen's width on both axes, so a narrow screen keeps the duck inside it.
         root.AddComponent<GameplayScaler>().scalePolicy = ScalePolicy.BOTH_SIDE;
+        root.SetActive(true);
     }
 
     static SpriteRenderer Pad(Transform slot, float size)
@@ -282,6 +288,19 @@ public sealed class GameScene
             PauseButton.GetComponent<RectTransform>().Set(SceneUi.Centre, SceneUi.Centre, SceneUi.Centre, new Vector2(-196, 2), new Vector2(66, 66));
         }
         PopupBackground = sc.PopupBackground;
+    }
+
+    /// <summary>The notice that progress can't be saved: under the HUD bar, over the menus, catching no touch.</summary>
+    void BuildSaveNotice(Camera cam)
+    {
+        var canvas = SceneUi.CameraCanvas(cam, "SaveNotice", Menus.HudSortingOrder + 10);
+        var panel = SceneUi.Picture(canvas.Transform, "Panel", Menus.DarkPanel, SceneUi.Top, new Vector2(0, -178), new Vector2(452, 124));
+        var text = SceneUi.Text(panel.Transform, "Text", "", 19, SceneUi.Centre, Vector2.Zero, new Vector2(420, 112));
+        text.Wrap = true;
+        text.Color = Color.FromHex("#FFF6DC");
+        SaveNotice = canvas.GameObject.AddComponent<SaveNotice>();
+        SaveNotice.panel = panel.GameObject;
+        SaveNotice.label = text;
     }
 
     /// <summary>
