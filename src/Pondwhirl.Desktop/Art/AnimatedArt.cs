@@ -1,12 +1,13 @@
 using System.Globalization;
+using Pondwhirl.Game;
 
 namespace Pondwhirl.Desktop.Art;
 
 /// <summary>
 /// Pictures played frame by frame besides the bursts: a key "k" shown for some seconds is drawn as its
-/// frame "k/f" for that age, and as nothing once played out. The painters register them here with
-/// their frame count and length; the renderer asks for the frame to draw, and the frame keys are made
-/// once, so asking costs nothing.
+/// frame "k/f" for that age, and as nothing once played out. Their frame counts and lengths are listed
+/// here and their painters add the frames; the renderer asks for the frame to draw, and the frame keys
+/// are made once, so asking costs nothing.
 /// </summary>
 public static class AnimatedArt
 {
@@ -16,21 +17,39 @@ public static class AnimatedArt
         public string[] Frames;
     }
 
-    static readonly Dictionary<string, Entry> _entries = new(StringComparer.Ordinal);
-
-    /// <summary>Adds an animated square picture: its key (painted early in the animation, for a view with no clock) and its frames.</summary>
-    public static void Add(ArtCatalogue catalogue, string key, int frames, float seconds, Action<PixelCanvas, float> paint)
+    /// <summary>The animated pictures besides the bursts: key, frame count, seconds.</summary>
+    static readonly (string key, int frames, float seconds)[] Animations =
     {
-        var entry = new Entry { Timing = new BurstArt.Timing(frames, seconds), Frames = new string[frames] };
-        ArtKit.Square(catalogue, key, c => paint(c, 0.3f));
-        for (int f = 0; f < frames; f++)
+        (PowerEffects.Combo, 24, Const.delay_to_complete_first_effect_combine4),
+        (PowerEffects.LightHit, 17, Const.delay_to_complete_first_effect_combine3),
+    };
+
+    // Fixed when the class is first used, so catalogues made on several threads only ever read it.
+    static readonly Dictionary<string, Entry> _entries = Make();
+
+    static Dictionary<string, Entry> Make()
+    {
+        var entries = new Dictionary<string, Entry>(StringComparer.Ordinal);
+        foreach (var (key, frames, seconds) in Animations)
         {
-            entry.Frames[f] = key + "/" + f.ToString(CultureInfo.InvariantCulture);
-            // The frames stop short of the very end, where an effect has faded to almost nothing.
-            float t = (f + 0.5f) / frames * 0.9f;
-            ArtKit.Square(catalogue, entry.Frames[f], c => paint(c, t));
+            var e = new Entry { Timing = new BurstArt.Timing(frames, seconds), Frames = new string[frames] };
+            for (int f = 0; f < frames; f++) e.Frames[f] = key + "/" + f.ToString(CultureInfo.InvariantCulture);
+            entries[key] = e;
         }
-        lock (_entries) _entries[key] = entry;
+        return entries;
+    }
+
+    /// <summary>Paints an animated square picture: its key (early in the animation, for a view with no clock) and each of its frames.</summary>
+    public static void Add(ArtCatalogue catalogue, string key, Action<PixelCanvas, float> paint)
+    {
+        var e = _entries[key];
+        ArtKit.Square(catalogue, key, c => paint(c, 0.3f));
+        for (int f = 0; f < e.Frames.Length; f++)
+        {
+            // The frames stop short of the very end, where an effect has faded to almost nothing.
+            float t = (f + 0.5f) / e.Frames.Length * 0.9f;
+            ArtKit.Square(catalogue, e.Frames[f], c => paint(c, t));
+        }
     }
 
     /// <summary>Whether a key is played frame by frame: a burst or a picture added here.</summary>

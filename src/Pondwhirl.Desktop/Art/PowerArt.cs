@@ -22,8 +22,8 @@ public static class PowerArt
 
     public static void Register(ArtCatalogue catalogue)
     {
-        AnimatedArt.Add(catalogue, PowerEffects.Combo, 24, Const.delay_to_complete_first_effect_combine4, PaintCombo);
-        AnimatedArt.Add(catalogue, PowerEffects.LightHit, 17, Const.delay_to_complete_first_effect_combine3, PaintLightHit);
+        AnimatedArt.Add(catalogue, PowerEffects.Combo, PaintCombo);
+        AnimatedArt.Add(catalogue, PowerEffects.LightHit, PaintLightHit);
         catalogue.Add(PowerEffects.WaterWake, PaintWake);
         ArtKit.Square(catalogue, Ember, PaintEmber);
         ArtKit.Square(catalogue, Drop, PaintDrop);

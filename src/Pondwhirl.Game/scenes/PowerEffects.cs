@@ -28,18 +28,19 @@ public static class PowerEffects
     public static readonly IReadOnlyList<string> ParticleEffects = new[] { Embers, Spray, Leaves, Sparks, Swirl };
 
     /// <summary>The element bursts are drawn at these sizes, in world units: about two cells, so rings and sweeps read as waves.</summary>
-    public const float FireSize = 1.15f, VineSize = 1.0f, SunSize = 1.05f;
+    public const float FireSize = 1.15f, VineSize = 1.1f, SunSize = 1.05f;
 
-    /// <summary>They draw over the bursts of the pops, under the end effects.</summary>
-    public const int ComboOrder = 18;
+    /// <summary>The element bursts draw over the pops' bursts, and the blast over them; all under the end effects.</summary>
+    public const int PowerOrder = BubbleTemplates.BurstSortingOrder + 1, ComboOrder = 18;
 
     /// <summary>Dresses the element bursts of the catalogue and adds the blast and the gathering light, under an inactive holder.</summary>
     public static void AddTemplates(BubblePrefabManager catalogue)
     {
         var bursts = catalogue.explosionPrefabs;
-        Dress(bursts, Const.Anim_Fire_Explosion, FireSize, true, Embers, Const.delay_to_complete_fire_explosion);
+        // Flames and suns cover what they pass over, so they keep their colours on any bubble; their sparks glow.
+        Dress(bursts, Const.Anim_Fire_Explosion, FireSize, false, Embers, Const.delay_to_complete_fire_explosion);
         Dress(bursts, Const.Anim_Green_Explosion, VineSize, false, Leaves, Const.delay_to_complete_green_explosion);
-        Dress(bursts, Const.Anim_Sun_Explosion, SunSize, true, Sparks, Const.delay_to_complete_sun_explosion);
+        Dress(bursts, Const.Anim_Sun_Explosion, SunSize, false, Sparks, Const.delay_to_complete_sun_explosion);
         var water = Dress(bursts, Const.Anim_Blue_trail, 1.6f, false, Spray, Const.Blue_trail_moving + Const.delay_to_complete_trail);
         if (water != null)
         {
@@ -50,7 +51,7 @@ public static class PowerEffects
             wake.EndWidth = 0.08f;
             wake.StartColor = new Color(0.75f, 0.95f, 1f, 0.9f);
             wake.EndColor = new Color(0.3f, 0.7f, 1f, 0f);
-            wake.SortingOrder = BubbleTemplates.BurstSortingOrder;
+            wake.SortingOrder = PowerOrder;
         }
 
         var holder = new GameObject("PowerEffectTemplates");
@@ -60,7 +61,7 @@ public static class PowerEffects
         var swirl = catalogue.ComboEffect.AddComponent<ParticleSystem>();
         swirl.Effect = Swirl;
         swirl.Duration = Const.delay_to_complete_first_effect_combine4;
-        catalogue.lighthit = Look(holder.Transform, "LightHit", LightHit, 1.7f, BubbleTemplates.BurstSortingOrder, true);
+        catalogue.lighthit = Look(holder.Transform, "LightHit", LightHit, 1.7f, PowerOrder, true);
     }
 
     static GameObject Dress(GameObject[] bursts, int animId, float size, bool additive, string particles, float seconds)
@@ -70,6 +71,8 @@ public static class PowerEffects
         var r = burst.GetComponent<SpriteRenderer>();
         r.Size = new Vector2(size, size);
         r.Additive = additive;
+        // Over the pops of the bubbles the power takes, so the power reads first.
+        r.SortingOrder = PowerOrder;
         // A pooled burst is switched on for every use, and its particles start over with it.
         var p = burst.AddComponent<ParticleSystem>();
         p.Effect = particles;
