@@ -127,13 +127,16 @@ public class HazardTests
         Assert.Equal(0, f.C.specialTally.questionChanges);
     }
 
-    [Fact]
-    public void A_question_bubble_that_pops_during_its_fade_is_left_alone()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_question_bubble_that_pops_during_its_fade_or_a_game_that_ends_meanwhile_leaves_it_alone(bool pops)
     {
         var f = Field((3, 5, Const.Question, 0, -1), (5, 5, Red, 0, -1));
         var q = f.Board.getBubbleAt(3, 5);
         f.C.StartCoroutine(f.C.UpdateQuestionBubble(q));
-        q.markedToKill = true;
+        if (pops) q.markedToKill = true;
+        else f.C.gameEnded = true;
         int shown = q.dataValue;
         f.Host.Step(40);
         Assert.Equal(shown, q.dataValue);
