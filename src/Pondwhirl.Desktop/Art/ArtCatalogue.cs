@@ -54,6 +54,7 @@ public sealed class ArtCatalogue
         BurstArt.Register(c);
         DuckArt.Register(c);
         HudArt.Register(c);
+        SettingsArt.Register(c);
         return c;
     }
 }

@@ -89,6 +89,8 @@ internal sealed unsafe class AudioPlayer : IDisposable
         }
         v.Next = (v.Next + 1) % v.Aliases.Length;
         Raylib.SetSoundVolume(pick, volume);
+        // A voice keeps its pitch until told otherwise, so every play sets it.
+        Raylib.SetSoundPitch(pick, source == null ? 1f : Math.Clamp(source.Pitch, 0.25f, 4f));
         Raylib.PlaySound(pick);
     }
 

@@ -157,7 +157,7 @@ public partial class GameplayController
     public IEnumerator WaitThrow(Vector3 pos)
     {
         yield return zeroPointOne;
-        // The throw sound plays here once the sound player exists.
+        AudioClipManager.instance?.Throw();
         SHOOT_COUNT += 1;
         ShootBubble(pos);
         TurnArrow(_shootArrow, 90);

@@ -37,7 +37,7 @@ public sealed class GameScene
     /// bursts 15): the HUD bar lies over the field, whose top rows slide under it as it scrolls.
     /// </summary>
     public const int BackgroundOrder = -100, PadOrder = -1, DuckOrder = 9, PenaltyOrder = 20,
-        HudOrder = 11, BannerOrder = 40, EffectOrder = 55;
+        HudOrder = 11, BannerOrder = 40, EffectOrder = 55, KitOrder = 12;
 
     /// <summary>The background pictures one is drawn from when the scene is built.</summary>
     public static readonly string[] Backgrounds = { "pond/dusk", "pond/night" };
@@ -86,6 +86,7 @@ public sealed class GameScene
     {
         var cam = Camera;
         var controller = Controller;
+        ProgramObjects.Build();
         Record = new GameObject("GameManager").AddComponent<GameManager>();
 
         BuildBackground(cam);
@@ -310,6 +311,17 @@ public sealed class GameScene
         minus.Color = Color.FromHex("#FF5A4A");
         minus.SortingOrder = PenaltyOrder;
         controller.subBubbleTextPrefab = penalty;
+
+        // The seated ducklings gather under "KitList"; each one is made from an inactive figure.
+        new GameObject(Kid.KitListName);
+        var kit = Child(holder.Transform, "SeatedDuckling", Vector3.Zero);
+        kit.SetActive(false);
+        var figure = kit.AddComponent<SkeletonAnimation>();
+        figure.Skeleton = DucklingFigure.SkeletonName;
+        figure.SortingOrder = KitOrder;
+        figure.SetAnimation(0, Const.Baby_State_RoiXuong, true);
+        kit.AddComponent<Kid>().Children = figure;
+        controller.kitTemplate = kit;
     }
 
     static GameObject Sparkle(Transform holder, string name, string key, float size)
