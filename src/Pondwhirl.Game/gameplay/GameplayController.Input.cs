@@ -21,6 +21,7 @@ public partial class GameplayController
         var store = CartController.cartcontroller;
         if (store != null && store.GameObject.World == GameObject.World
             && store.background != null && store.background.ActiveInHierarchy) return;
+        if (CommonLib.IsInterstitialOpen) return;
         var cam = Camera.Main;
         if (cam == null) return;
         if (Input.GetMouseButtonDown(0))

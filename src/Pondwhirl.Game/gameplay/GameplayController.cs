@@ -354,7 +354,7 @@ public partial class GameplayController : Component
                 StartTheGamePhase1();
                 UpdateBulletBubbles();
             }
-            else if (allLoadingDone && !startGamePhase1Ended && TappedThisFrame())
+            else if (allLoadingDone && !startGamePhase1Ended && !CommonLib.IsInterstitialOpen && TappedThisFrame())
             {
                 startGamePhase1Ended = true;
                 StopAllCoroutines();

@@ -25,6 +25,9 @@ public partial class CommonLib
     public IInterstitialAd interstitial;
     public IRewardBasedVideoAd rewardBasedVideo;
 
+    /// <summary>An interstitial covers the game: its touches are the advert's.</summary>
+    public static bool IsInterstitialOpen => _instance != null && _instance._isInterstitialopen;
+
     // The shared video object outlives requests; its reactions are attached to it once.
     IRewardBasedVideoAd _videoWithReactions;
 

@@ -229,7 +229,8 @@ public sealed class GameScene
         target.Color = Color.FromHex("#FFE27A");
         controller.txtTarget = target;
 
-        var fps = SceneUi.Text(root, "FPS", "", 12, SceneUi.BottomLeft, new Vector2(46, 10), new Vector2(84, 16), TextAnchor.MiddleLeft);
+        // Clear of the advert strip along the bottom edge.
+        var fps = SceneUi.Text(root, "FPS", "", 12, SceneUi.BottomLeft, new Vector2(46, 36), new Vector2(84, 16), TextAnchor.MiddleLeft);
         fps.Outline = false;
         fps.GameObject.AddComponent<FPSDisplay>();
     }
