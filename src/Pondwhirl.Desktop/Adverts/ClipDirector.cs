@@ -141,7 +141,7 @@ public sealed class ClipDirector : Component
 
         string world = _world.ToString(CultureInfo.InvariantCulture);
         caption.Text = t < 1.8f ? "A look ahead: World " + world
-            : t < 3.6f ? "Cannons, smoke and frozen bubbles"
+            : t < 3.6f ? "New bubbles and new tricks"
             : "More ducklings are waiting in World " + world;
         progress.FillAmount = t / Duration;
         int left = (int)MathF.Ceiling(Duration - t);

@@ -14,7 +14,7 @@ public static class PowerSounds
         c.Add("vine", () =>
         {
             var b = new ClipBuilder(0.9)
-                .Noise(0, 0.7, 0.12, 0.2, 0.5f, 2500, 6500, 41)
+                .Noise(0, 0.7, 0.12, 0.2, 0.3f, 2500, 6500, 41, twoPole: true)
                 .Tone(0.05, 0.55, Note(67), Note(79), Waveform.Triangle, 0.04, 0.3, 0.35f, vibratoHz: 7, vibratoDepth: 0.01);
             int[] run = { 74, 79, 83, 86 };
             for (int i = 0; i < run.Length; i++)
@@ -25,11 +25,11 @@ public static class PowerSounds
         c.Add("fire", () =>
         {
             var b = new ClipBuilder(1.0)
-                .Noise(0, 0.9, 0.06, 0.3, 1f, 700, 3200, 42)
+                .Noise(0, 0.9, 0.06, 0.3, 1f, 600, 2400, 42, twoPole: true)
                 .Tone(0, 0.6, 110, 70, Waveform.Sine, 0.03, 0.25, 0.5f);
             double[] crackles = { 0.08, 0.17, 0.29, 0.36, 0.5, 0.61 };
             for (int i = 0; i < crackles.Length; i++)
-                b.Noise(crackles[i], 0.02, 0.0003, 0.004, 0.5f, 9000, 7000, 43 + i);
+                b.Noise(crackles[i], 0.02, 0.0003, 0.004, 0.3f, 6000, 4000, 43 + i);
             return b.Build("fire", 0.82f);
         });
         // Sunlight: a warm major chord swells and a high shimmer rings over it.
@@ -46,7 +46,7 @@ public static class PowerSounds
         c.Add("water", () =>
         {
             var b = new ClipBuilder(0.9)
-                .Noise(0, 0.8, 0.01, 0.22, 1f, 4500, 500, 51);
+                .Noise(0, 0.8, 0.01, 0.22, 1f, 4500, 500, 51, twoPole: true);
             double[] blips = { 0.12, 0.2, 0.31, 0.4 };
             for (int i = 0; i < blips.Length; i++)
                 b.Tone(blips[i], 0.09, 500 + i * 120, 1100 + i * 200, Waveform.Sine, 0.003, 0.03, 0.35f);
@@ -56,16 +56,16 @@ public static class PowerSounds
         c.Add("dragon_roar", () => new ClipBuilder(1.3)
             .Tone(0, 1.2, 95, 70, Waveform.SoftSquare, 0.12, 0.5, 0.6f, vibratoHz: 23, vibratoDepth: 0.08)
             .Tone(0, 1.2, 190, 140, Waveform.Triangle, 0.12, 0.4, 0.25f, vibratoHz: 23, vibratoDepth: 0.08)
-            .Noise(0, 1.2, 0.2, 0.4, 0.5f, 900, 400, 52)
+            .Noise(0, 1.2, 0.2, 0.4, 0.5f, 900, 400, 52, twoPole: true)
             .Build("dragon_roar", 0.8f));
         // Its breath of fire sweeps across the field.
         c.Add("dragon_fire", () =>
         {
             var b = new ClipBuilder(1.5)
-                .Noise(0, 1.4, 0.15, 0.5, 1f, 400, 5000, 53)
+                .Noise(0, 1.4, 0.15, 0.5, 1f, 400, 3000, 53, twoPole: true)
                 .Tone(0, 1.0, 70, 55, Waveform.Sine, 0.1, 0.4, 0.5f);
             for (int i = 0; i < 8; i++)
-                b.Noise(0.2 + i * 0.13, 0.02, 0.0003, 0.005, 0.4f, 9000, 7000, 54 + i);
+                b.Noise(0.2 + i * 0.13, 0.02, 0.0003, 0.005, 0.25f, 6000, 4000, 54 + i);
             return b.Build("dragon_fire", 0.82f);
         });
 
@@ -83,14 +83,13 @@ public static class PowerSounds
             .Tone(0, 0.33, Note(86), Note(86), Waveform.Bell, 0.002, 0.09, 0.6f)
             .Tone(0, 0.2, Note(98), Note(98), Waveform.Sine, 0.002, 0.04, 0.15f)
             .Build("lantern_fill", 0.7f));
-        // The lantern is full: a glittering run up a major seventh chord.
+        // The lantern is full: a warm chord swells and shimmers as the glass glows.
         c.Add("lantern_full", () =>
         {
-            var b = new ClipBuilder(1.1);
-            int[] run = { 79, 83, 86, 90, 91 };
-            for (int i = 0; i < run.Length; i++)
-                b.Tone(i * 0.06, 1.1 - i * 0.06, Note(run[i]), Note(run[i]), Waveform.Bell, 0.002, 0.25, 0.4f);
-            b.Noise(0.05, 0.5, 0.05, 0.15, 0.12f, 9000, 7000, 61);
+            var b = new ClipBuilder(1.2);
+            foreach (int n in new[] { 67, 71, 74, 78 })
+                b.Tone(0, 1.15, Note(n), Note(n), Waveform.Sine, 0.25, 0.45, 0.3f, vibratoHz: 7, vibratoDepth: 0.006);
+            b.Tone(0, 1.15, Note(79) * 2, Note(79) * 2, Waveform.Triangle, 0.3, 0.35, 0.08f, vibratoHz: 7, vibratoDepth: 0.006);
             return b.Build("lantern_full", 0.75f);
         });
 
@@ -107,15 +106,15 @@ public static class PowerSounds
             .Tone(0, 1.4, 185, 180, Waveform.Bell, 0.002, 0.4, 0.25f)
             .Tone(0, 1.4, 262, 255, Waveform.Bell, 0.002, 0.4, 0.18f)
             .Build("death_hit", 0.85f));
-        // Ice gives way: sharp crackles over a glassy ring.
+        // Ice gives way: a creak that drops, two small snaps and the glassy ring of the pieces.
         c.Add("ice_crack", () =>
         {
-            var b = new ClipBuilder(0.5);
-            double[] at = { 0, 0.025, 0.06, 0.1 };
-            for (int i = 0; i < at.Length; i++)
-                b.Noise(at[i], 0.03, 0.0002, 0.006 + i * 0.002, 0.9f - i * 0.15f, 11000, 5000, 64 + i);
-            b.Tone(0, 0.45, 2600, 2550, Waveform.Bell, 0.001, 0.09, 0.3f);
-            b.Tone(0.03, 0.4, 3350, 3300, Waveform.Bell, 0.001, 0.07, 0.2f);
+            var b = new ClipBuilder(0.6)
+                .Tone(0, 0.09, 1900, 700, Waveform.Triangle, 0.001, 0.03, 0.45f)
+                .Noise(0, 0.025, 0.0002, 0.005, 0.45f, 9000, 5000, 64)
+                .Noise(0.05, 0.02, 0.0002, 0.004, 0.3f, 9000, 5000, 65);
+            foreach (var (at, f) in new[] { (0.02, 2349.0), (0.05, 2794.0), (0.09, 3520.0) })
+                b.Tone(at, 0.5, f, f * 0.995, Waveform.Bell, 0.001, 0.12, 0.5f);
             return b.Build("ice_crack", 0.8f);
         });
         // A key turns: click, clack, and the lock springs open with a little rising chime.
@@ -137,11 +136,11 @@ public static class PowerSounds
         c.Add("firework_burst", () =>
         {
             var b = new ClipBuilder(1.0)
-                .Noise(0, 0.3, 0.001, 0.07, 1f, 6000, 800, 71)
-                .Tone(0, 0.2, 160, 60, Waveform.Sine, 0.001, 0.06, 0.5f);
+                .Noise(0, 0.35, 0.001, 0.08, 0.8f, 2500, 300, 71)
+                .Tone(0, 0.35, 150, 50, Waveform.Sine, 0.001, 0.1, 1f);
             var rng = new Random(72);
-            for (int i = 0; i < 14; i++)
-                b.Noise(0.1 + rng.NextDouble() * 0.75, 0.015, 0.0002, 0.004, 0.25f, 10000, 8000, 73 + i);
+            for (int i = 0; i < 10; i++)
+                b.Tone(0.15 + rng.NextDouble() * 0.6, 0.12, 2400 + rng.NextDouble() * 1600, 2000, Waveform.Sine, 0.001, 0.025, 0.12f);
             return b.Build("firework_burst", 0.8f);
         });
         // A rocket goes up: a rising whistle over a hiss.

@@ -74,8 +74,8 @@ public static class Effects
             .Noise(0, 0.05, 0.0005, 0.01, 0.3f, 3000, 800, 15)
             .Build("bounce_hit", Peak));
         c.Add("whoosh", () => new ClipBuilder(0.4)
-            .Noise(0, 0.4, 0.12, 0.1, 1f, 500, 3200, 16)
-            .Noise(0.05, 0.3, 0.1, 0.07, 0.5f, 2500, 600, 17)
+            .Noise(0, 0.4, 0.12, 0.1, 1f, 700, 3800, 16, twoPole: true)
+            .Noise(0.05, 0.3, 0.1, 0.07, 0.5f, 3000, 800, 17, twoPole: true)
             .Build("whoosh", Peak * 0.75f));
         c.Add("swap", () => new ClipBuilder(0.3)
             .Tone(0, 0.12, Note(76), Note(83), Waveform.Triangle, 0.004, 0.04, 0.6f)
@@ -114,7 +114,7 @@ public static class Effects
             .Tone(0.01, 0.2, 600, 1200, Waveform.Sine, 0.002, 0.04, 0.25f)
             .Build("splash", Peak * 0.8f));
         c.Add("explosion", () => new ClipBuilder(0.9)
-            .Noise(0, 0.85, 0.002, 0.25, 1f, 2500, 150, 22)
+            .Noise(0, 0.85, 0.002, 0.25, 1f, 2500, 150, 22, twoPole: true)
             .Tone(0, 0.6, 90, 35, Waveform.Sine, 0.002, 0.2, 0.9f)
             .Build("explosion", Peak));
     }

@@ -26,10 +26,12 @@ public static class ProgramObjects
         var player = go.AddComponent<AudioClipManager>();
         if (AudioClipManager.instance != player) return AudioClipManager.instance;
 
+        // Effects and music leave room for each other, so a burst of pops over the music stays clean.
         player.soundSource = go.AddComponent<AudioSource>();
+        player.soundSource.Volume = 0.8f;
         var music = go.AddComponent<AudioSource>();
         music.Loop = true;
-        music.Volume = 0.55f;
+        music.Volume = 0.45f;
         // The music source starts with the calm track; the game scene puts its own on when play opens.
         music.Clip = MenuMusic;
         player.musicSource = music;
