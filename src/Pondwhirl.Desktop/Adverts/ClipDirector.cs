@@ -58,7 +58,7 @@ public sealed class ClipDirector : Component
         for (int i = 0; i < Looks.Length; i++)
         {
             int row = i / Columns, col = i % Columns;
-            var seat = new Vector2((col - (Columns - 1) * 0.5f + (row % 2) * 0.5f - 0.25f) * Cell, 150 - row * Cell * 0.87f);
+            var seat = new Vector2((col - (Columns - 1) * 0.5f + (row % 2) * 0.5f - 0.25f) * Cell, 100 - row * Cell * 0.87f);
             clip.seats[i] = seat;
             clip.bubbles[i] = SceneUi.Picture(screen.Transform, "Bubble" + i, Looks[i], SceneUi.Centre, seat, new Vector2(Cell, Cell)).RectTransform;
         }
@@ -135,7 +135,7 @@ public sealed class ClipDirector : Component
         // The freed duckling rides its bubble, then flies up and away.
         float fly = Math.Clamp((t - PopAt) / 1.4f, 0f, 1f);
         var from = bubbles[FreedCell].AnchoredPosition;
-        duckling.AnchoredPosition = new Vector2(from.X + 40f * fly, from.Y + 200f * Easing.Evaluate(Ease.OutQuad, fly));
+        duckling.AnchoredPosition = new Vector2(from.X + 70f * fly, from.Y + 120f * Easing.Evaluate(Ease.OutQuad, fly));
         duckling.Transform.LocalScale = Vector3.One * (1f + 0.5f * fly);
         duckling.GameObject.GetComponent<Image>().Alpha = fly < 0.7f ? 1f : 1f - (fly - 0.7f) / 0.3f;
 
