@@ -89,7 +89,7 @@ public class KidTests
     static MapData CraftedLevel(LevelFiles files)
     {
         var bubbles = new List<string>();
-        for (int x = 0; x < 12; x++) bubbles.Add(LevelFiles.Bubble(x, 5, 1));
+        for (int x = 0; x < 11; x++) bubbles.Add(LevelFiles.Bubble(x, 5, 1));
         for (int y = 1; y <= 4; y++)
             for (int x = 0; x < (y % 2 == 1 ? 11 : 12); x++)
                 bubbles.Add(LevelFiles.Bubble(x, y, 0, Const.Baby));
