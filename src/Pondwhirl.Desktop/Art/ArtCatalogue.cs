@@ -54,7 +54,10 @@ public sealed class ArtCatalogue
         BurstArt.Register(c);
         PowerArt.Register(c);
         DuckArt.Register(c);
+        DucklingArt.Register(c);
         HudArt.Register(c);
+        SettingsArt.Register(c);
+        AdvertArt.Register(c);
         return c;
     }
 }

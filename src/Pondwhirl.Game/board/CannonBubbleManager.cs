@@ -127,7 +127,7 @@ public partial class CannonBubbleManager : Component
             anim.Enabled = true;
             anim.Play("CannonShot");
         }
-        // Sound: Explosion.
+        AudioClipManager.instance?.Explosion();
         controller.specialTally.cannonShots++;
         if (b.movingQueue != null) b.movingQueue.moveToLocal(target, ShotSeconds, Vector3.Zero, null);
         else b.Transform.LocalPosition = target;

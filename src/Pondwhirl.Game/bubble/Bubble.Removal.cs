@@ -9,9 +9,6 @@ namespace Pondwhirl.Game;
 /// sets off a death bubble, leaves its neighbours (thawing ice, opening gifts), opens its ties, frees
 /// its baby and goes back to the pool; and its motions: the flight step, the launcher tween and the
 /// ripple of an impact. Points are always given before anything is shown, so a cut show still scores.
-/// <para>
-/// Sounds are named where they play; they join when the sound player exists.
-/// </para>
 /// </summary>
 public partial class Bubble
 {
@@ -41,12 +38,13 @@ public partial class Bubble
         var gm = GameManager.currentInstance;
         if (Const.isLock(ID))
         {
+            AudioClipManager.instance?.LockOpen();
             UnLock(0);
             UnLockChildren(0);
         }
         else if (ID == Const.Death && gm != null && gm.targetBaby != gm.result)
         {
-            // Sound: DeathActive.
+            AudioClipManager.instance?.DeathActive();
             ActiveDeath();
             DeactiveBubble();
             yield break;
@@ -107,7 +105,7 @@ public partial class Bubble
         else if (ID == Const.Cloud && Effect.instance != null)
             Effect.instance.CreateCloutBreak(m_transform.Position);
 
-        // Sound: Pop.
+        AudioClipManager.instance?.Pop();
         if (Effect.instance != null) Effect.instance.CreateBubbleExplosion(m_transform.Position, GetAnimID());
         DeactiveBubble();
     }
@@ -154,7 +152,7 @@ public partial class Bubble
 
         StopBody();
         if (AccessoryPart != null) AccessoryPart.SetActive(false);
-        // Sound: Drop(ID).
+        AudioClipManager.instance?.Drop(ID);
         if ((Const.isBumper(ID) || Const.isCannon(ID)) && ShowingPart != null)
         {
             var part = ShowingPart.Transform;
@@ -192,7 +190,7 @@ public partial class Bubble
         yield return oneSecondWait;
 
         StopBody();
-        // Sound: Burst.
+        AudioClipManager.instance?.Burst();
         if (Effect.instance != null) Effect.instance.CreateBubbleExplosion(m_transform.Position, GetAnimID());
         DeactiveBubble();
     }
@@ -220,7 +218,7 @@ public partial class Bubble
         var catalogue = BubblePrefabManager._instance;
         if (catalogue != null && catalogue.deathExplosion != null)
             explosion = Instantiate(catalogue.deathExplosion, m_transform.Position);
-        // Sound: DeathHit.
+        AudioClipManager.instance?.DeathHit();
 
         Tweens.DelayedCall(2.2f, () =>
         {
@@ -249,108 +247,108 @@ public partial class Bubble
         switch (effectID)
         {
             case Const.Combine_Fire:
-                // Sound: Fire.
+                AudioClipManager.instance?.Fire();
                 if (show) effect.ActiveFireExplosion(x, y, board);
                 break;
             case Const.Combine_Water:
-                // Sound: Water.
+                AudioClipManager.instance?.Water();
                 if (show) Trails(effect, board, x, y, y);
                 break;
             case Const.Combine2_Fire_Water:
-                // Sound: Fire.
+                AudioClipManager.instance?.Fire();
                 if (show) effect.ActiveFireExplosion(x, y, board);
                 yield return zeroPointSixWait;
-                // Sound: Water.
+                AudioClipManager.instance?.Water();
                 if (show) Trails(effect, board, x, y - 1, y + 1);
                 break;
             case Const.Combine_Vine:
-                // Sound: Vine.
+                AudioClipManager.instance?.Vine();
                 if (show) effect.KillLeafBubble(1, 0, x, y);
                 break;
             case Const.Combine2_Fire_Vine:
-                // Sound: Fire.
+                AudioClipManager.instance?.Fire();
                 if (show) effect.ActiveFireExplosion(x, y, board);
                 yield return zeroPointSixWait;
-                // Sound: Vine.
+                AudioClipManager.instance?.Vine();
                 if (show) effect.KillLeafBubble(3, 1, x, y);
                 break;
             case Const.Combine2_Water_Vine:
-                // Sound: Water.
+                AudioClipManager.instance?.Water();
                 if (show) Trails(effect, board, x, y - 1, y + 1);
                 yield return zeroPointEightWait;
-                // Sound: Vine.
+                AudioClipManager.instance?.Vine();
                 if (show) effect.KillLeafBubble(3, 0, x, y);
                 break;
             case Const.Combine3_Fire_Water_Vine:
-                // Sound: Vine.
+                AudioClipManager.instance?.Vine();
                 if (show) effect.KillLeafBubble(11, 0, x, y - 3);
                 yield return greenCombine3Wait;
-                // Sound: Water.
+                AudioClipManager.instance?.Water();
                 if (show) effect.ActiveBlueTrail(board, 12, -5, y - 3, y + 3, 0);
                 yield return zeroPointEightWait;
-                // Sound: Fire.
+                AudioClipManager.instance?.Fire();
                 if (show) effect.ActiveFireCombineEffect(m_transform, 0, 12, y - 3, y + 3);
                 break;
             case Const.Combine_Sun:
-                // Sound: Sun.
+                AudioClipManager.instance?.Sun();
                 if (show) effect.ActiveEarth(x, y, board);
                 break;
             case Const.Combine2_Fire_Sun:
-                // Sound: Fire.
+                AudioClipManager.instance?.Fire();
                 if (show) effect.ActiveFireExplosion(x, y, board);
                 yield return zeroPointSixWait;
-                // Sound: Sun.
+                AudioClipManager.instance?.Sun();
                 if (show) effect.ActiveEarthFire(x, y, board);
                 break;
             case Const.Combine2_Water_Sun:
-                // Sound: Sun.
+                AudioClipManager.instance?.Sun();
                 if (show) effect.ActiveEarth(x, y, board);
                 yield return oneSecondWait;
-                // Sound: Water.
+                AudioClipManager.instance?.Water();
                 if (show) Trails(effect, board, x, y, y + 1);
                 break;
             case Const.Combine3_Fire_Water_Sun:
-                // Sound: Sun.
+                AudioClipManager.instance?.Sun();
                 if (show) StartCoroutine(effect.ActiveEarthRun(x, y, board));
                 yield return SunSweepWait(x);
-                // Sound: Water.
+                AudioClipManager.instance?.Water();
                 if (show) effect.ActiveBlueTrail(board, 12, -5, y - 3, y + 3, 0);
                 yield return zeroPointEightWait;
-                // Sound: Fire.
+                AudioClipManager.instance?.Fire();
                 if (show) effect.ActiveFireCombineEffect(m_transform, 0, 12, y - 3, y + 3);
                 break;
             case Const.Combine2_Sun_Vine:
-                // Sound: Sun.
+                AudioClipManager.instance?.Sun();
                 if (show) effect.ActiveEarth(x, y, board);
                 yield return oneSecondWait;
-                // Sound: Vine.
+                AudioClipManager.instance?.Vine();
                 if (show) effect.KillLeafBubble(1, 0, x, y);
                 break;
             case Const.Combine3_Fire_Sun_Vine:
-                // Sound: Sun.
+                AudioClipManager.instance?.Sun();
                 if (show) StartCoroutine(effect.ActiveEarthRun(x, y, board));
                 yield return SunSweepWait(x);
-                // Sound: Vine.
+                AudioClipManager.instance?.Vine();
                 if (show) effect.KillLeafBubble(11, 0, x, y - 3);
                 yield return greenCombine3Wait;
-                // Sound: Fire.
+                AudioClipManager.instance?.Fire();
                 if (show) effect.ActiveFireCombineEffect(m_transform, 0, 12, y - 3, y + 3);
                 break;
             case Const.Combine3_Water_Sun_Vine:
-                // Sound: Sun.
+                AudioClipManager.instance?.Sun();
                 if (show) StartCoroutine(effect.ActiveEarthRun(x, y, board));
                 yield return SunSweepWait(x);
-                // Sound: Vine.
+                AudioClipManager.instance?.Vine();
                 if (show) effect.KillLeafBubble(11, 0, x, y - 3);
                 yield return greenCombine3Wait;
-                // Sound: Water.
+                AudioClipManager.instance?.Water();
                 if (show) effect.ActiveBlueTrail(board, 12, -5, y - 3, y + 3, 0);
                 break;
             case Const.Combine4_Fire_Water_Sun_Vine:
-                // Sound: Dragon1.
+                AudioClipManager.instance?.Dragon1();
                 if (show) effect.CreateComboEffect(m_transform.Position);
                 yield return comboWait;
-                // Sound: Dragon2.
+                AudioClipManager.instance?.Dragon2();
                 if (show)
                 {
                     effect.ActiveFireCombineEffect(m_transform, 5, 0, y - 4, y + 4);
@@ -484,6 +482,7 @@ public partial class Bubble
         {
             if (ID != Const.Ice) return;
             ID = color = newID;
+            AudioClipManager.instance?.IceCrack();
             if (Effect.instance != null) Effect.instance.CreateIceBreak(m_transform.Position);
             if (ShowingPart != null)
             {
@@ -560,7 +559,7 @@ public partial class Bubble
     static void FlyToCounter(GameObject baby, GameplayController gc)
     {
         if (baby == null) return;
-        // Sound: UnLockEnd.
+        AudioClipManager.instance?.UnLockEnd();
         var counter = gc != null && gc.CFP != null ? gc.CFP.Transform.Position : baby.Transform.Position;
         Tweens.Scale(baby, new Vector3(0.18f, 0.18f, 0.18f), 0.6f);
         Tweens.Move(baby, counter, 0.6f).OnComplete(() =>
@@ -575,6 +574,7 @@ public partial class Bubble
             if (gc != null) gc.UpdateTarget();
             var gm = GameManager.currentInstance;
             if (gm != null && gm.targetBaby == gm.result) gm.isCompleted = true;
+            if (gc != null) gc.SeatRescuedBaby(counter);
         });
     }
 
@@ -609,7 +609,7 @@ public partial class Bubble
                 int wall = motionDelegate(p, this);
                 if (wall == 1 || wall == 2)
                 {
-                    // Sound: Bounce.
+                    AudioClipManager.instance?.Bounce();
                     metWall = true;
                     velocity.X = -velocity.X;
                     float x = wall == 1

@@ -10,8 +10,7 @@ namespace Pondwhirl.Game;
 /// slides in from the left and out to the right over a dimming backdrop; closing a popup returns to
 /// the one it replaced.
 /// <para>
-/// The coin store, the free coins, the booster dialog and the watch-video buttons join this class with
-/// the store and the adverts; until then no rewarded video is ever available.
+/// The coin store, the free coins and the booster dialog join this class with the store.
 /// </para>
 /// </summary>
 public partial class CartController : Component
@@ -55,8 +54,11 @@ public partial class CartController : Component
             if (coinNumbers[i] != null) coinNumbers[i].Text = text;
     }
 
-    /// <summary>Whether a rewarded video can be shown; the adverts answer this once they exist.</summary>
-    public static bool IsVideoAvailable() => false;
+    /// <summary>Whether a rewarded video can be shown; never without the advert helper.</summary>
+    public static bool IsVideoAvailable() => CommonLib._instance != null && CommonLib._instance.isVideoAvailable();
+
+    /// <summary>The watch-video buttons: the reward comes with the video's end (ten shots or 30 coins, by the open popup).</summary>
+    public void PlayVideo() => CommonLib._instance?.PlayVideo();
 
     /// <summary>
     /// Charges <paramref name="itemCost"/> coins when the balance allows it, adding one to the stock

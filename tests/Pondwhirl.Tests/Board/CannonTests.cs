@@ -64,7 +64,10 @@ public class CannonTests
         var f = Field(5, 6, 1, new[] { Red }, Ring(5, 6).Where(c => c != (5, 5)));
         var cannon = CannonAt(f, 5, 6);
         var cannonBubble = f.At(5, 6);
+        ProgramObjects.BuildAudio();
+        f.Host.World.Media.ClearSounds();
         cannon.Randomchance();
+        Assert.Equal("explosion", Assert.Single(f.Host.Sounds).Clip);
         var shot = f.At(5, 5);
         var cell = f.Board.IndexToPosition(5, 5);
         var mouth = cannonBubble.Transform.LocalPosition;

@@ -161,33 +161,36 @@ public class EffectTests
     /// <summary>
     /// Each combine code's show: the bursts it draws and how long the popping ball lives for it, from
     /// the waits between its steps (0.6 s after fire, 0.8 s after water, 1 s after the sun, 1.8 s for the
-    /// vines of three elements, the sun sweep's 2.6 s from column 5, the blast's 1.2 s).
+    /// vines of three elements, the sun sweep's 2.6 s from column 5, the blast's 1.2 s), and the sounds
+    /// of its steps.
     /// </summary>
-    public static TheoryData<int, int[], float> Shows => new()
+    public static TheoryData<int, int[], float, string> Shows => new()
     {
-        { Const.Combine_Fire, new[] { 6 }, 0f },
-        { Const.Combine_Water, new[] { 5 }, 0f },
-        { Const.Combine2_Fire_Water, new[] { 6, 5 }, 0.6f },
-        { Const.Combine_Vine, new[] { 7 }, 0f },
-        { Const.Combine2_Fire_Vine, new[] { 6, 7 }, 0.6f },
-        { Const.Combine2_Water_Vine, new[] { 5, 7 }, 0.8f },
-        { Const.Combine3_Fire_Water_Vine, new[] { 7, 5, 6 }, 2.6f },
-        { Const.Combine_Sun, new[] { 8 }, 0f },
-        { Const.Combine2_Fire_Sun, new[] { 6, 8 }, 0.6f },
-        { Const.Combine2_Water_Sun, new[] { 8, 5 }, 1.0f },
-        { Const.Combine3_Fire_Water_Sun, new[] { 8, 5, 6 }, 3.4f },
-        { Const.Combine2_Sun_Vine, new[] { 8, 7 }, 1.0f },
-        { Const.Combine3_Fire_Sun_Vine, new[] { 8, 7, 6 }, 4.4f },
-        { Const.Combine3_Water_Sun_Vine, new[] { 8, 7, 5 }, 4.4f },
-        { Const.Combine4_Fire_Water_Sun_Vine, new[] { 6, 5 }, 1.2f },
-        { Const.RainbowEffect, new[] { Const.Anim_Bubble_Rainbow }, 0f },
+        { Const.Combine_Fire, new[] { 6 }, 0f, "fire" },
+        { Const.Combine_Water, new[] { 5 }, 0f, "water" },
+        { Const.Combine2_Fire_Water, new[] { 6, 5 }, 0.6f, "fire water" },
+        { Const.Combine_Vine, new[] { 7 }, 0f, "vine" },
+        { Const.Combine2_Fire_Vine, new[] { 6, 7 }, 0.6f, "fire vine" },
+        { Const.Combine2_Water_Vine, new[] { 5, 7 }, 0.8f, "water vine" },
+        { Const.Combine3_Fire_Water_Vine, new[] { 7, 5, 6 }, 2.6f, "vine water fire" },
+        { Const.Combine_Sun, new[] { 8 }, 0f, "sun" },
+        { Const.Combine2_Fire_Sun, new[] { 6, 8 }, 0.6f, "fire sun" },
+        { Const.Combine2_Water_Sun, new[] { 8, 5 }, 1.0f, "sun water" },
+        { Const.Combine3_Fire_Water_Sun, new[] { 8, 5, 6 }, 3.4f, "sun water fire" },
+        { Const.Combine2_Sun_Vine, new[] { 8, 7 }, 1.0f, "sun vine" },
+        { Const.Combine3_Fire_Sun_Vine, new[] { 8, 7, 6 }, 4.4f, "sun vine fire" },
+        { Const.Combine3_Water_Sun_Vine, new[] { 8, 7, 5 }, 4.4f, "sun vine water" },
+        { Const.Combine4_Fire_Water_Sun_Vine, new[] { 6, 5 }, 1.2f, "dragon_roar dragon_fire" },
+        { Const.RainbowEffect, new[] { Const.Anim_Bubble_Rainbow }, 0f, "" },
     };
 
     [Theory]
     [MemberData(nameof(Shows))]
-    public void Each_power_shows_its_own_bursts_in_order_and_keeps_its_ball_until_the_show_is_done(int code, int[] order, float show)
+    public void Each_power_shows_its_own_bursts_in_order_and_keeps_its_ball_until_the_show_is_done(int code, int[] order, float show, string sounds)
     {
         var f = Field();
+        ProgramObjects.BuildAudio();
+        f.Host.World.Media.ClearSounds();
         var ball = f.Board.getBubbleAt(5, 7);
         ball.effectID = code;
         f.C.StartCoroutine(ball.Kill(-1));
@@ -211,6 +214,8 @@ public class EffectTests
         Assert.Equal((int)MathF.Round(show * 60), lived);
         Assert.Equal(code == Const.Combine4_Fire_Water_Sun_Vine, combo);
         Assert.Equal(code is Const.Combine3_Fire_Water_Sun or Const.Combine3_Fire_Sun_Vine or Const.Combine3_Water_Sun_Vine, light);
+        var elements = new[] { "fire", "water", "vine", "sun", "dragon_roar", "dragon_fire" };
+        Assert.Equal(sounds, string.Join(" ", f.Host.Sounds.Select(x => x.Clip).Where(elements.Contains)));
     }
 
     [Fact]
