@@ -9,8 +9,9 @@ public sealed class MediaLog
     /// <summary>One sound asked for: the frame, the clip, whether it is music, and its playback speed (1 as made).</summary>
     public readonly record struct Sound(int Frame, string Clip, bool Music, float Pitch = 1f);
 
-    readonly List<Sound> _sounds = new();
     const int Capacity = 4096;
+    // Made at its full size, so a long play that keeps the log full never grows it.
+    readonly List<Sound> _sounds = new(Capacity);
 
     /// <summary>Raised for every one-shot or music start so the desktop host can play it at once.</summary>
     public event Action<AudioSource, string> SoundStarted;
