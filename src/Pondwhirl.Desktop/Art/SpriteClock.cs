@@ -12,24 +12,16 @@ public sealed class SpriteClock
     readonly Dictionary<SpriteRenderer, (string key, float since)> _shown = new(ReferenceEqualityComparer.Instance);
     readonly HashSet<SpriteRenderer> _seen = new(ReferenceEqualityComparer.Instance);
     readonly List<SpriteRenderer> _gone = new();
-    // The key of each burst frame, made once: a frame's look at the world makes no strings.
-    readonly Dictionary<(int id, int frame), string> _frameKeys = new();
 
     /// <summary>The key to draw for a sprite seen now (game seconds); null when its animation has played out.</summary>
     public string KeyFor(SpriteRenderer renderer, float now)
     {
         string key = renderer.Sprite;
-        int id = BurstArt.IdOf(key);
-        if (id < 0) return key;
+        if (!AnimatedArt.IsAnimated(key)) return key;
         if (!_shown.TryGetValue(renderer, out var entry) || entry.key != key) entry = (key, now);
         _shown[renderer] = entry;
         _seen.Add(renderer);
-        var timing = BurstArt.TimingOf(id);
-        // As BurstArt.KeyAt picks it: the frame for the time on screen, none once it has played out.
-        int frame = (int)MathF.Floor(MathF.Max(0f, now - entry.since) / timing.Seconds * timing.Frames);
-        if (frame >= timing.Frames) return null;
-        if (!_frameKeys.TryGetValue((id, frame), out var frameKey)) _frameKeys[(id, frame)] = frameKey = BurstArt.FrameKey(id, frame);
-        return frameKey;
+        return AnimatedArt.KeyAt(key, now - entry.since);
     }
 
     /// <summary>Ends one look at the world: sprites not seen in it are forgotten.</summary>

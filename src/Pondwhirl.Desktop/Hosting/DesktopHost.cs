@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Numerics;
 using System.Runtime.InteropServices;
+using Pondwhirl.Desktop.Adverts;
 using Pondwhirl.Desktop.Art;
 using Pondwhirl.Desktop.Audio;
 using Pondwhirl.Desktop.Rendering;
@@ -88,12 +89,21 @@ internal sealed class DesktopHost : IDisposable
         _world.DrawingPoint += OnDrawingPoint;
         _world.Media.SoundStarted += _audio.Play;
         _world.Media.MusicPaused += _audio.Pause;
-        if (_options.Showcase)
+        if (_options.Showcase && _options.ShowcaseName.Length > 0)
+        {
+            PowerShowcase.Register(_world.Scenes, _options.ShowcaseName);
+            _world.Scenes.LoadImmediately(PowerShowcase.Name);
+        }
+        else if (_options.Showcase)
         {
             ShowcaseScene.Register(_world.Scenes);
             _world.Scenes.LoadImmediately(ShowcaseScene.Name);
         }
-        else SceneList.Open(_world);
+        else
+        {
+            CommonLib.Adverts = new OfflineAdProvider();
+            SceneList.Open(_world);
+        }
         if (_options.Autoplay) _autoplay = new AutoPlayer(_world);
         if (_options.BenchFrames > 0) _bench = new FrameBench(_options.BenchFrames);
         if (!_renderer.ProbeBackBuffer()) Log.Write("The window does not keep its last frame; every frame is drawn whole.");

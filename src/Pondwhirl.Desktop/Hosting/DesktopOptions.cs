@@ -4,13 +4,14 @@ namespace Pondwhirl.Desktop.Hosting;
 public sealed class DesktopOptions
 {
     public const string Usage =
-        "usage: Pondwhirl [--screenshot FILE [--screenshot-after-ticks N]] [--quit-after-ticks N] [--seed S] [--showcase]\n" +
+        "usage: Pondwhirl [--screenshot FILE [--screenshot-after-ticks N]] [--quit-after-ticks N] [--seed S] [--showcase [powers[:N]]]\n" +
         "                 [--autoplay] [--bench-frames N]\n" +
         "  --screenshot FILE            save the game view as a PNG once N ticks have run (N defaults to 60)\n" +
         "  --screenshot-after-ticks N   the tick after which --screenshot is taken\n" +
         "  --quit-after-ticks N         close the game cleanly after N ticks\n" +
         "  --seed S                     seed the game's random draws, to play a game again\n" +
         "  --showcase                   open the art and sound showcase instead of the game\n" +
+        "  --showcase powers[:N]        set off the sixteen powers (or only combine code N) in a full field\n" +
         "  --autoplay                   the greedy bot plays, level after level (the mouse only looks on)\n" +
         "  --bench-frames N             measure N drawn frames after a few seconds of settling, print the\n" +
         "                               frame benchmark (CPU, time per frame, allocations, peak memory) and quit\n";
@@ -20,6 +21,8 @@ public sealed class DesktopOptions
     public long QuitAfterTicks { get; private set; } = -1;
     public bool ShowHelp { get; private set; }
     public bool Showcase { get; private set; }
+    /// <summary>Which showcase: empty for the art and sound one, "powers" or "powers:N" for the powers.</summary>
+    public string ShowcaseName { get; private set; } = "";
     public bool Autoplay { get; private set; }
     /// <summary>Drawn frames the frame benchmark measures; 0 when no benchmark runs.</summary>
     public long BenchFrames { get; private set; }
@@ -60,6 +63,12 @@ public sealed class DesktopOptions
                     break;
                 case "--showcase":
                     o.Showcase = true;
+                    if (i + 1 < args.Length && !args[i + 1].StartsWith("--", StringComparison.Ordinal)) o.ShowcaseName = args[++i];
+                    if (o.ShowcaseName.Length > 0 && !Pondwhirl.Desktop.Showcase.PowerShowcase.TryParse(o.ShowcaseName, out _))
+                    {
+                        error = $"there is no showcase called '{o.ShowcaseName}': --showcase alone, or powers, or powers:N with N a combine code 1 to 16";
+                        return null;
+                    }
                     break;
                 case "--autoplay":
                     o.Autoplay = true;

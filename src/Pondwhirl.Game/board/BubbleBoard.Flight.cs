@@ -140,7 +140,7 @@ public partial class BubbleBoard
 
         float thetaD = DeflectionInput(vx, vy);
         float alpha = DeflectedAngle(Const.isRightBumper(b.ID), root.isBounced, thetaD, vy);
-        var v = _gameplayController.GetVelocity(alpha);
+        var v = _gameplayController.GetVelocity(GameplayController.KeepOffTheFlat(alpha));
         root.velocity = new Vector2(v.X, v.Y);
     }
 
@@ -200,6 +200,38 @@ public partial class BubbleBoard
             float psi = c * -2 + 180;
             return thetaD < 150 ? thetaD + psi : (360 - thetaD) + psi;
         }
+    }
+
+    /// <summary>
+    /// Where the cap of a bumper piece sits, in the cell pitches of its look: a cell beyond the outer end
+    /// of a horizontal end piece, and a cell along the face below a bottom side piece. None for the others.
+    /// </summary>
+    public static Vector2? BumperCapOffset(int id) => id switch
+    {
+        Const.Bumper_Hor_Left => new Vector2(-1, 0),
+        Const.Bumper_Hor_Right => new Vector2(1, 0),
+        // A right bumper leans like "\" and a left one like "/": the bottom piece ends low on that side.
+        Const.Bumper_Right_Bottom => new Vector2(0.5f, -0.8660254f),
+        Const.Bumper_Left_Bottom => new Vector2(-0.5f, -0.8660254f),
+        _ => null,
+    };
+
+    /// <summary>The cap's radius in cell pitches: with the probe's, it reaches the corners of the touch square.</summary>
+    public const float BumperCapRadius = 0.38f;
+
+    /// <summary>
+    /// Gives a bumper piece the collider that the probe looks for. A shot is tested one step ahead, so when
+    /// it first touches a piece it is still a step away from it: the cap lies where a shot's centre is when
+    /// it comes at the piece's end, and out of reach of one that comes at its face. Every other bubble
+    /// carries no collider, so nothing else answers the probe.
+    /// </summary>
+    public static void FitBumperCap(Bubble b)
+    {
+        var offset = BumperCapOffset(b.ID);
+        if (offset == null || b.ShowingPart == null) return;
+        var cap = b.ShowingPart.GetComponent<CircleCollider2D>() ?? b.ShowingPart.AddComponent<CircleCollider2D>();
+        cap.Offset = offset.Value;
+        cap.Radius = BumperCapRadius;
     }
 
     /// <summary>Whether a collider other than the flying bubble's own lies within the probe radius of it.</summary>
@@ -339,7 +371,6 @@ public partial class BubbleBoard
                 needUpdateMoving = true;
                 distance = wy - GameplayController.TopLimit;
             }
-            // The element powers themselves arrive with the special bubbles.
             UpdateProccessListForSpecialBubble(root);
         }
 
@@ -361,7 +392,7 @@ public partial class BubbleBoard
                 if (!touchesColour)
                 {
                     // Only spikes and hard bubbles around: the shot bursts on the spike.
-                    // Sound: SpikeHit, once the sound player exists.
+                    AudioClipManager.instance?.SpikeHit();
                     n.markedToKill = true;
                     _nextProcessList.Add(root);
                 }
@@ -383,7 +414,7 @@ public partial class BubbleBoard
             }
             else if (n.ID == Const.Death && !touchesColour)
             {
-                // Sound: DeathActive, once the sound player exists.
+                AudioClipManager.instance?.DeathActive();
                 n.ActiveDeath();
                 needUpdateBoard = true;
                 _lastFlyingBubble = null;

@@ -11,6 +11,13 @@ namespace Pondwhirl.Game;
 public partial class BubbleBoard : IBubbleBoard
 {
     public const int Columns = 12;
+    /// <summary>The lowest row a level may fill: the array holds four rows below row 0 for the field to grow into.</summary>
+    public const int LowestRow = -4;
+    /// <summary>
+    /// The highest top row a level may have. The camera pans down a level row by row at its start, and
+    /// the array holds every row, so a level is kept to a hundred rows.
+    /// </summary>
+    public const int MaxTopRow = 99;
 
     public GameplayController _gameplayController;
     public MapData mapData;
@@ -174,7 +181,7 @@ public partial class BubbleBoard : IBubbleBoard
     }
 
     void StopLoading(int record, string problem) =>
-        Log.Write($"Level {GlobalData.GetCurrentLevel()}: the board stops building at bubble record {record}: {problem}.");
+        Log.Write($"Level {GlobalData.GetCurrentLevel()}: the board stops building at bubble record {record + 1}: {problem}.");
 
     bool IsInsideArray(int x, int y)
     {
@@ -194,6 +201,7 @@ public partial class BubbleBoard : IBubbleBoard
         t.LocalScale = new Vector3(Bubble.BUBBLE_SCALE, Bubble.BUBBLE_SCALE, 1);
         if (Const.isSpecial(id)) b.UpdateEffectID(id);
         b.SetBubbleColor(id, subID, dataValue);
+        if (Const.isBumper(id)) FitBumperCap(b);
         b._positionX = x;
         b._positionY = y;
         b.gameplayController = _gameplayController;
@@ -260,6 +268,24 @@ public partial class BubbleBoard : IBubbleBoard
         if (!tied) return;
         bubble.ChainList.Add(temp);
         if (!temp.ChainList.Contains(bubble)) temp.ChainList.Add(bubble);
+    }
+
+    /// <summary>
+    /// Puts a cannon's shot into cell (x, y) from wherever it is now; it joins the field at once and
+    /// counts for the next shot's resolution like any other bubble, setting nothing off by itself.
+    /// </summary>
+    public override void AddCannonBubble(Bubble b, int x, int y)
+    {
+        var t = b.Transform;
+        t.LocalScale = new Vector3(Bubble.BUBBLE_SCALE, Bubble.BUBBLE_SCALE, 1);
+        t.SetParent(_transform, true);
+        b._positionX = x;
+        b._positionY = y;
+        int r = mapData.mapSizeY - y;
+        while (r >= lengthY) GrowArray();
+        SetBubbleLinks(b);
+        _bubbleList.Add(b);
+        _bubblesArray[r][x] = b;
     }
 
     /// <summary>Whether a bubble may be put in cell (x, y): inside the grid and the array, and empty.</summary>

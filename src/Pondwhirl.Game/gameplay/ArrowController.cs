@@ -189,6 +189,10 @@ public class ArrowController : Component
             float a = theta < 90 ? theta : 180 - theta;
             float z = 240 - 2 * a;
             if (theta > 90) z = -z;
+            // The arm shows the flight the bounce will give, and no bounce flies flat.
+            z = GameplayController.KeepOffTheFlat(theta + z) - theta;
+            while (z > 180) z -= 360;
+            while (z <= -180) z += 360;
             var l = e_transform.LocalEulerAngles;
             e_transform.LocalEulerAngles = new Vector3(l.X, l.Y, z);
         }

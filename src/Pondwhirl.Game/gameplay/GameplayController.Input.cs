@@ -21,6 +21,7 @@ public partial class GameplayController
         var store = CartController.cartcontroller;
         if (store != null && store.GameObject.World == GameObject.World
             && store.background != null && store.background.ActiveInHierarchy) return;
+        if (CommonLib.IsInterstitialOpen) return;
         var cam = Camera.Main;
         if (cam == null) return;
         if (Input.GetMouseButtonDown(0))
@@ -157,7 +158,7 @@ public partial class GameplayController
     public IEnumerator WaitThrow(Vector3 pos)
     {
         yield return zeroPointOne;
-        // The throw sound plays here once the sound player exists.
+        AudioClipManager.instance?.Throw();
         SHOOT_COUNT += 1;
         ShootBubble(pos);
         TurnArrow(_shootArrow, 90);
@@ -187,6 +188,26 @@ public partial class GameplayController
             _shootArrow1.SetHighlightVisible(_displayingArrow);
             _shootArrow2.SetHighlightVisible(_displayingArrow);
         }
+    }
+
+    /// <summary>The flattest a shot can be aimed from the aiming zone, in degrees; no bounce sends one flatter.</summary>
+    public const float FlattestFlight = 5f;
+
+    /// <summary>
+    /// A flight direction made by a bounce, kept at least <see cref="FlattestFlight"/> degrees off the
+    /// horizontal: a bubble sent flat between the walls would never reach the field nor the bottom. A
+    /// flight exactly flat is turned upward, toward the field.
+    /// </summary>
+    public static float KeepOffTheFlat(float degrees)
+    {
+        float d = degrees % 360;
+        if (d < 0) d += 360;
+        float m = FlattestFlight;
+        if (d < m) return m;
+        if (d > 360 - m) return 360 - m;
+        if (d > 180 - m && d <= 180) return 180 - m;
+        if (d > 180 && d < 180 + m) return 180 + m;
+        return d;
     }
 
     /// <summary>The step per frame of a bubble flying at the angle: 0.25 world units.</summary>

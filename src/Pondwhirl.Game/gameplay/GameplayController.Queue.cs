@@ -186,6 +186,10 @@ public partial class GameplayController
         if (r != null) r.Enabled = shown;
     }
 
+    /// <summary>The collider a shot meets the aiming guide's bounce point with, in the bubble's own units.</summary>
+    public const float ShotColliderRadius = 0.15f;
+    public static readonly Vector2 ShotColliderOffset = new(0, -0.01f);
+
     /// <summary>Fires the loaded bubble toward the world point; refused while the queue or the board is still moving.</summary>
     public void ShootBubble(Vector3 pos)
     {
@@ -205,11 +209,12 @@ public partial class GameplayController
 
         var loaded = _loadedBubble;
         Launch(loaded, angle);
-        if (loaded.GetComponent<CircleCollider2D>() == null && ArrowController.punchPosition != Vector3.Zero)
+        if (ArrowController.punchPosition != Vector3.Zero)
         {
-            var c = loaded.AddComponent<CircleCollider2D>();
-            c.Offset = new Vector2(0, -0.01f);
-            c.Radius = 0.15f;
+            // Every shot meets the bounce point with the same small collider, whatever the pooled bubble carried before.
+            var c = loaded.GetComponent<CircleCollider2D>() ?? loaded.AddComponent<CircleCollider2D>();
+            c.Offset = ShotColliderOffset;
+            c.Radius = ShotColliderRadius;
         }
         _flyingBubbles.Add(loaded);
 
@@ -230,8 +235,9 @@ public partial class GameplayController
         DestroyBranchArrow();
         NeedUpdateFlyingBubbles = true;
         State = (int)GameState.PLAYING;
-        // The smoke clouds and the cannons take their turn here (UpdateSmokeBubble, UpdateCannonBubble)
-        // once the per-turn hazards are part of the game.
+        // Those lists only shrink after the field is built, so an empty one has no turn to take.
+        if (lstSmokeBubble.Count > 0) StartCoroutine(UpdateSmokeBubble());
+        if (lstCannon.Count > 0) StartCoroutine(UpdateCannonBubble());
         if (bottles != null) bottles.ResetBottles();
     }
 
@@ -280,7 +286,7 @@ public partial class GameplayController
             arriving.moveTo(LoadedPosition.Position, 0.2f, UpArc);
         }
 
-        // The swap sound plays here once the sound player exists.
+        AudioClipManager.instance?.Swap();
         var leavingScale = leaving.Transform.LocalScale;
         leaving.Transform.LocalScale = arriving.Transform.LocalScale;
 
@@ -334,7 +340,7 @@ public partial class GameplayController
     public void ReduceShootTrigger(GameObject obj)
     {
         ReduedShootBubble -= 1;
-        // The creature-hit sound plays here once the sound player exists.
+        AudioClipManager.instance?.BadBoonHit();
         GameObject label = null;
         if (subBubbleTextPrefab != null && obj != null)
         {
@@ -387,7 +393,7 @@ public partial class GameplayController
     public void AddShootTrigger(GameObject obj)
     {
         AddedShootBubble -= 1;
-        // The happy sound plays here once the sound player exists.
+        AudioClipManager.instance?.MamaHappy();
         if (obj != null) Tweens.Scale(obj, new Vector3(0.8f, 0.8f, 0.8f), 0.4f);
         Remain += 2;
         Tweens.DelayedCall(0.4f, () => FlyToShotsLabel(obj, null));

@@ -7,13 +7,13 @@ namespace Pondwhirl.Game;
 
 /// <summary>
 /// Runs one play of one level: the start-up and the camera pan, the game flags and state, and the
-/// work of every frame. The launcher queue, touch input, shot resolution and the end of the level
-/// live in the other files of this class.
+/// work of every frame. The launcher queue, touch input, shot resolution, the hazards' turns and the
+/// end of the level live in the other files of this class.
 /// <para>
-/// Components that later parts of the game add (tutorials, sounds, adverts, the map, the booster
-/// powers and the per-turn hazards) are reached from here once they exist; until then their call
-/// sites carry a one-line note and the level plays on without them. The lanterns and the booster bar
-/// are reached through their interfaces and may be absent from a scene.
+/// Components that later parts of the game add (tutorials, the map and the booster powers) are reached
+/// from here once they exist; until then their call sites carry a one-line note and the level plays on
+/// without them. The lanterns and the booster bar are reached through their interfaces and may be
+/// absent from a scene.
 /// </para>
 /// </summary>
 public partial class GameplayController : Component
@@ -122,7 +122,7 @@ public partial class GameplayController : Component
     public bool needUpdateStar = true;
     public StringBuilder strTmp = new();
 
-    // Per-turn hazards. The rescued-baby seat list (KitList) joins with the seated babies.
+    // Per-turn hazards.
     public List<Bubble> lstQuestion = new();
     public List<Bubble> lstSmokeBubble = new();
     public List<CannonBubbleManager> lstCannon = new();
@@ -131,6 +131,8 @@ public partial class GameplayController : Component
     public int curState;
     public int curIdx;
     public int BigCatState;
+    /// <summary>What the special bubbles of this play have done, for the reports of headless plays.</summary>
+    public readonly SpecialTally specialTally = new();
 
     // Boosters.
     public bool isSuperAim;
@@ -191,7 +193,12 @@ public partial class GameplayController : Component
         isAntiDeath = false;
         isAntiLaternDrain = false;
         if (txtRemain != null) txtRemain.SortingOrder = 1;
-        // The adverts glue preloads a rewarded video and an interstitial here once it exists.
+        var ads = CommonLib._instance;
+        if (ads != null)
+        {
+            ads.RequestInterstitial();
+            ads.RequestRewardBasedVideo();
+        }
     }
 
     /// <summary>
@@ -328,7 +335,7 @@ public partial class GameplayController : Component
             yield return zeroPointSix;
         }
         showPopup("Ready...Go", false, false);
-        // The ready sound plays here once the sound player exists.
+        AudioClipManager.instance?.ReadyGo();
         yield return onePointFour;
         // The tutorials shown after "Ready...Go" start here once the tutorial controller exists.
         gameStarted = true;
@@ -349,7 +356,7 @@ public partial class GameplayController : Component
                 StartTheGamePhase1();
                 UpdateBulletBubbles();
             }
-            else if (allLoadingDone && !startGamePhase1Ended && TappedThisFrame())
+            else if (allLoadingDone && !startGamePhase1Ended && !CommonLib.IsInterstitialOpen && TappedThisFrame())
             {
                 startGamePhase1Ended = true;
                 StopAllCoroutines();
@@ -384,8 +391,7 @@ public partial class GameplayController : Component
 
         if (NeedUpdateQuestionBubble)
         {
-            // The question bubbles take their new colours here (UpdateQuestionMarkBubbles) once the
-            // per-turn hazards are part of the game.
+            StartCoroutine(UpdateQuestionMarkBubbles());
             NeedUpdateQuestionBubble = false;
         }
 

@@ -10,8 +10,7 @@ namespace Pondwhirl.Game;
 /// slides in from the left and out to the right over a dimming backdrop; closing a popup returns to
 /// the one it replaced.
 /// <para>
-/// The coin store, the free coins, the booster dialog and the watch-video buttons join this class with
-/// the store and the adverts; until then no rewarded video is ever available.
+/// The coin store, the free coins and the booster dialog join this class with the store.
 /// </para>
 /// </summary>
 public partial class CartController : Component
@@ -55,8 +54,11 @@ public partial class CartController : Component
             if (coinNumbers[i] != null) coinNumbers[i].Text = text;
     }
 
-    /// <summary>Whether a rewarded video can be shown; the adverts answer this once they exist.</summary>
-    public static bool IsVideoAvailable() => false;
+    /// <summary>Whether a rewarded video can be shown; never without the advert helper.</summary>
+    public static bool IsVideoAvailable() => CommonLib._instance != null && CommonLib._instance.isVideoAvailable();
+
+    /// <summary>The watch-video buttons: the reward comes with the video's end (ten shots or 30 coins, by the open popup).</summary>
+    public void PlayVideo() => CommonLib._instance?.PlayVideo();
 
     /// <summary>
     /// Charges <paramref name="itemCost"/> coins when the balance allows it, adding one to the stock
@@ -65,20 +67,25 @@ public partial class CartController : Component
     /// </summary>
     public bool BuyChecker(int itemCost, string keyItem)
     {
-        int coin = Progress.Coins;
-        if (coin < itemCost)
+        // The balance is checked and charged in one change of the store, so coins another copy of the
+        // game spent meanwhile can't be spent twice.
+        int coin = 0;
+        bool bought = false;
+        PlayerPrefs.Update(store =>
         {
-            SetcoinNumber(coin);
+            coin = store.GetInt(Progress.KEY_COIN, 0);
+            if (coin < itemCost) return;
+            coin = store.AddInt(Progress.KEY_COIN, -itemCost);
+            if (keyItem != CoinManager.KEYITEM[7]) store.AddInt(keyItem, 1);
+            bought = true;
+        });
+        SetcoinNumber(coin);
+        if (!bought)
+        {
             Warning();
             return false;
         }
-        PlayerPrefs.SetInt(Progress.KEY_COIN, coin - itemCost);
-        SetcoinNumber(coin - itemCost);
-        if (keyItem != CoinManager.KEYITEM[7])
-        {
-            PlayerPrefs.SetInt(keyItem, PlayerPrefs.GetInt(keyItem, 0) + 1);
-            // The booster stock labels redraw here (SetTextItem) once the booster bar exists.
-        }
+        // The booster stock labels redraw here (SetTextItem) once the booster bar exists.
         return true;
     }
 

@@ -6,7 +6,7 @@ namespace Pondwhirl.Game;
 
 /// <summary>
 /// The program-wide helper that outlives every scene: it credits coins (with the labels counting up
-/// to the new balance) and sets the frame rate. The adverts join this class in their own file.
+/// to the new balance), sets the frame rate and owns the adverts (in their own file).
 /// </summary>
 public partial class CommonLib : Component
 {
@@ -35,20 +35,24 @@ public partial class CommonLib : Component
         _instance = this;
     }
 
-    protected override void Start() => PlatformDependent();
+    protected override void Start()
+    {
+        PlatformDependent();
+        RequestBanner();
+    }
 
     /// <summary>The game asks for 60 frames a second.</summary>
     public void PlatformDependent() => Time.TargetFrameRate = 60;
 
     /// <summary>
-    /// Credits coins: the new balance is stored at once, then the coin labels count up to it one coin
+    /// Credits coins: the new balance is stored at once, added to what the store holds so another copy
+    /// of the game crediting at the same time loses nothing, then the coin labels count up to it one coin
     /// every 0.05 s, for display only.
     /// </summary>
     public void AddCoin(int coin)
     {
-        int old = PlayerPrefs.GetInt(CoinManager.KEY_COIN, 0);
+        int old = PlayerPrefs.AddInt(CoinManager.KEY_COIN, coin) - coin;
         Log.Write("XXXXXXXXXXXXXX: " + old);
-        PlayerPrefs.SetInt(CoinManager.KEY_COIN, old + coin);
         StartCoroutine(IEIncCoins(coin, old));
     }
 

@@ -14,6 +14,8 @@ public readonly record struct WinRecord(
 /// <summary>
 /// Every key the game remembers between launches, with its default, and the writes of a won level in
 /// their order. Each value is read where it is needed and written back at once; nothing else is stored.
+/// A write that depends on what is stored is made as one change of the store, so another copy of the
+/// game running on the same save never has its progress overwritten with a stale value.
 /// </summary>
 public static class Progress
 {
@@ -50,10 +52,15 @@ public static class Progress
     /// </summary>
     public static bool GrantOnce(string promotionKey, string stockKey)
     {
-        if (PlayerPrefs.GetInt(promotionKey, 0) != 0) return false;
-        PlayerPrefs.SetInt(promotionKey, 1);
-        PlayerPrefs.SetInt(stockKey, PlayerPrefs.GetInt(stockKey, 0) + 1);
-        return true;
+        bool granted = false;
+        PlayerPrefs.Update(store =>
+        {
+            if (store.GetInt(promotionKey, 0) != 0) return;
+            store.SetInt(promotionKey, 1);
+            store.AddInt(stockKey, 1);
+            granted = true;
+        });
+        return granted;
     }
 
     public static int LevelStars(int level) => PlayerPrefs.GetInt(LevelStarKey(level), 0);
@@ -95,33 +102,36 @@ public static class Progress
     /// level); and, while the player has not rated the app, the win streak counts one more. The caller
     /// keeps the returned high score in its game record, marks <see cref="WinRecord.NewUnlockedLevel"/>
     /// on the map when it is above 0, keeps the streak when it was counted, and shows the rate menu
-    /// before the win menu when asked to.
+    /// before the win menu when asked to. The writes are one change of the store, and a high score that
+    /// another copy of the game stored meanwhile is kept when it is higher.
     /// </summary>
     public static WinRecord RecordWin(int level, int score, int highScore, int[] starTargets)
     {
         if (score > highScore) highScore = score;
         int stars = StarCount(score, starTargets);
-        int oldStars = PlayerPrefs.GetInt(LevelStarKey(level), 0);
-        PlayerPrefs.SetInt(LevelHighScoreKey(level), highScore);
-        PlayerPrefs.SetInt(LevelStarKey(level), Math.Max(oldStars, stars));
-
         int unlocked = -1;
-        if (level + 1 <= LastLevel)
-        {
-            PlayerPrefs.SetInt(LevelUnlockedKey(level + 1), 1);
-            unlocked = level + 1;
-        }
-
         int? streak = null;
         bool rateMenu = false;
-        if (PlayerPrefs.GetInt(KEY_RATED, 0) == 0)
+        PlayerPrefs.Update(store =>
         {
-            int count = PlayerPrefs.GetInt(KEY_WIN_STREAK, 0) + 1;
-            PlayerPrefs.SetInt(KEY_WIN_STREAK, count);
-            streak = count;
-            rateMenu = count % RatePromptEvery == 0;
-        }
+            int oldStars = store.GetInt(LevelStarKey(level), 0);
+            highScore = Math.Max(highScore, store.GetInt(LevelHighScoreKey(level), 0));
+            store.SetInt(LevelHighScoreKey(level), highScore);
+            store.SetInt(LevelStarKey(level), Math.Max(oldStars, stars));
 
+            if (level + 1 <= LastLevel)
+            {
+                store.SetInt(LevelUnlockedKey(level + 1), 1);
+                unlocked = level + 1;
+            }
+
+            if (store.GetInt(KEY_RATED, 0) == 0)
+            {
+                int count = store.AddInt(KEY_WIN_STREAK, 1);
+                streak = count;
+                rateMenu = count % RatePromptEvery == 0;
+            }
+        });
         return new WinRecord(highScore, stars, stars * BonusCoinPerStar, unlocked, streak, rateMenu);
     }
 }

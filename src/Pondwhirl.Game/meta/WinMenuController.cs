@@ -57,7 +57,7 @@ public class WinMenuController : Component
                     Destroy(Instantiate(catalogue.starEff, s.Transform.Position), 1f);
                 }
             }
-            // Sound: Tally.
+            AudioClipManager.instance?.TallyStar();
             yield return starStep;
         }
     }
@@ -65,8 +65,7 @@ public class WinMenuController : Component
     /// <summary>Stores the bonus at once, then counts the shown balance up one coin a frame.</summary>
     public IEnumerator ShowBonusCoin(int bonusCoin)
     {
-        int c = Progress.Coins;
-        PlayerPrefs.SetInt(Progress.KEY_COIN, c + bonusCoin);
+        int c = PlayerPrefs.AddInt(Progress.KEY_COIN, bonusCoin) - bonusCoin;
         int shown = c;
         for (int i = 0; i < bonusCoin; i++)
         {

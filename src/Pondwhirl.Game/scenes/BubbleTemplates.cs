@@ -5,7 +5,8 @@ namespace Pondwhirl.Game;
 
 /// <summary>
 /// The bubble templates of the game scene and the catalogues that select them: the bubble object, a
-/// look for every bubble code, the accessory figures, the element overlays and the bursts. Templates
+/// look for every bubble code, the accessory figures, the element overlays and the bursts, dressed for
+/// the element powers' shows (<see cref="PowerEffects"/>). Templates
 /// wait under an inactive holder, so they never wake or draw; the pools make active copies of them.
 /// </summary>
 public static class BubbleTemplates
@@ -14,7 +15,6 @@ public static class BubbleTemplates
     public const int BubbleSortingOrder = 10;
     /// <summary>Bursts draw over the field.</summary>
     public const int BurstSortingOrder = 15;
-    public const float BubbleColliderRadius = 0.5f;
 
     /// <summary>Builds "BubblePrefabManager" with every template under its inactive "Templates" child.</summary>
     public static BubblePrefabManager Build(Transform parent = null)
@@ -42,6 +42,8 @@ public static class BubbleTemplates
         m.DeathPrefab = Look(holder, Const.Death);
         m.dragonEgg = Look(holder, 15);
         m.Question = Look(holder, Const.Question);
+        // Fades when the question bubble takes another colour.
+        m.Question.AddComponent<Animator>();
         m.CloudPrefab = Look(holder, Const.Cloud);
         m.LanternDrain = Look(holder, Const.LanternDrain);
         m.TransparentPrefab = Look(holder, 999);
@@ -80,6 +82,7 @@ public static class BubbleTemplates
         m.explosionPrefabs = new GameObject[SpriteKeys.AnimationIds];
         for (int i = 0; i < m.explosionPrefabs.Length; i++)
             m.explosionPrefabs[i] = Burst(holder, i);
+        PowerEffects.AddTemplates(m);
         return m;
     }
 
@@ -99,14 +102,17 @@ public static class BubbleTemplates
         return s;
     }
 
-    /// <summary>The bubble object: its codes, a collider and its motion helper. Its looks come from the pools.</summary>
+    /// <summary>
+    /// The bubble object: its codes and its motion helper. Its looks come from the pools. It carries no
+    /// collider: a shot gets the launcher's small one when it has a bounce point to meet, and the board's
+    /// probe must find only the bumpers' caps.
+    /// </summary>
     static GameObject BubbleObject(Transform holder)
     {
         var go = Child(holder, "Bubble");
         var b = go.AddComponent<Bubble>();
         // Zero lets an ice bubble thaw when a neighbour pops; a reset bubble (-1) never thaws again.
         b.KillID = 0;
-        go.AddComponent<CircleCollider2D>().Radius = BubbleColliderRadius;
         go.AddComponent<MovingQueue>();
         return go;
     }
@@ -130,6 +136,8 @@ public static class BubbleTemplates
     static GameObject CannonLook(Transform holder)
     {
         var cannon = Sprite(holder, "Cannon", SpriteKeys.Cannon);
+        // The picture's mouth points up; turned a quarter, it points along the angle its bubble is turned to.
+        cannon.Transform.LocalEulerAngles = new Vector3(0, 0, -90);
         var manager = cannon.AddComponent<CannonBubbleManager>();
         manager.anim = cannon.AddComponent<Animator>();
         return cannon;

@@ -37,7 +37,7 @@ public sealed class GameScene
     /// bursts 15): the HUD bar lies over the field, whose top rows slide under it as it scrolls.
     /// </summary>
     public const int BackgroundOrder = -100, PadOrder = -1, DuckOrder = 9, PenaltyOrder = 20,
-        HudOrder = 11, BannerOrder = 40, EffectOrder = 55;
+        HudOrder = 11, BannerOrder = 40, EffectOrder = 55, KitOrder = 12;
 
     /// <summary>The background pictures one is drawn from when the scene is built.</summary>
     public static readonly string[] Backgrounds = { "pond/dusk", "pond/night" };
@@ -56,6 +56,7 @@ public sealed class GameScene
     public Button PauseButton { get; private set; }
     public GameObject PopupBackground { get; private set; }
     public LevelNotice Notice { get; private set; }
+    public SaveNotice SaveNotice { get; private set; }
 
     /// <summary>Adds the scene to a scene list.</summary>
     public static void Register(SceneManager scenes) => scenes.Register(Name, () => Build());
@@ -86,6 +87,7 @@ public sealed class GameScene
     {
         var cam = Camera;
         var controller = Controller;
+        ProgramObjects.Build();
         Record = new GameObject("GameManager").AddComponent<GameManager>();
 
         BuildBackground(cam);
@@ -93,6 +95,7 @@ public sealed class GameScene
         BuildHud(cam, controller);
         BuildBanner(cam, controller);
         BuildMenus(cam, controller);
+        BuildSaveNotice(cam);
         BuildEffects(controller);
     }
 
@@ -121,6 +124,9 @@ public sealed class GameScene
     void BuildLauncher(GameplayController controller)
     {
         var root = new GameObject("Launcher");
+        // Built asleep and woken once complete, as a loaded scene is: the screen fit below wakes with
+        // its policy already set, and fits once, by it.
+        root.SetActive(false);
         root.Transform.Position = LauncherPosition;
         Launcher = root;
 
@@ -177,8 +183,9 @@ public sealed class GameScene
         swapBox.Size = SwapZoneSize;
         controller.swapBubbleArea = swapBox;
 
-        // The launcher follows the screen's width, so a narrow screen keeps the duck inside it.
+        // The launcher follows the screen's width on both axes, so a narrow screen keeps the duck inside it.
         root.AddComponent<GameplayScaler>().scalePolicy = ScalePolicy.BOTH_SIDE;
+        root.SetActive(true);
     }
 
     static SpriteRenderer Pad(Transform slot, float size)
@@ -228,7 +235,8 @@ public sealed class GameScene
         target.Color = Color.FromHex("#FFE27A");
         controller.txtTarget = target;
 
-        var fps = SceneUi.Text(root, "FPS", "", 12, SceneUi.BottomLeft, new Vector2(46, 10), new Vector2(84, 16), TextAnchor.MiddleLeft);
+        // Clear of the advert strip along the bottom edge.
+        var fps = SceneUi.Text(root, "FPS", "", 12, SceneUi.BottomLeft, new Vector2(46, 36), new Vector2(84, 16), TextAnchor.MiddleLeft);
         fps.Outline = false;
         fps.GameObject.AddComponent<FPSDisplay>();
     }
@@ -284,6 +292,19 @@ public sealed class GameScene
         PopupBackground = sc.PopupBackground;
     }
 
+    /// <summary>The notice that progress can't be saved: under the HUD bar, over the menus, catching no touch.</summary>
+    void BuildSaveNotice(Camera cam)
+    {
+        var canvas = SceneUi.CameraCanvas(cam, "SaveNotice", Menus.HudSortingOrder + 10);
+        var panel = SceneUi.Picture(canvas.Transform, "Panel", Menus.DarkPanel, SceneUi.Top, new Vector2(0, -178), new Vector2(452, 124));
+        var text = SceneUi.Text(panel.Transform, "Text", "", 19, SceneUi.Centre, Vector2.Zero, new Vector2(420, 112));
+        text.Wrap = true;
+        text.Color = Color.FromHex("#FFF6DC");
+        SaveNotice = canvas.GameObject.AddComponent<SaveNotice>();
+        SaveNotice.panel = panel.GameObject;
+        SaveNotice.label = text;
+    }
+
     /// <summary>
     /// The templates of the effects: the star burst over a lit star and the label a creature's penalty
     /// flies in, under an inactive holder; and the bursts of the end of a bubble and of a level.
@@ -310,6 +331,17 @@ public sealed class GameScene
         minus.Color = Color.FromHex("#FF5A4A");
         minus.SortingOrder = PenaltyOrder;
         controller.subBubbleTextPrefab = penalty;
+
+        // The seated ducklings gather under "KitList"; each one is made from an inactive figure.
+        new GameObject(Kid.KitListName);
+        var kit = Child(holder.Transform, "SeatedDuckling", Vector3.Zero);
+        kit.SetActive(false);
+        var figure = kit.AddComponent<SkeletonAnimation>();
+        figure.Skeleton = DucklingFigure.SkeletonName;
+        figure.SortingOrder = KitOrder;
+        figure.SetAnimation(0, Const.Baby_State_RoiXuong, true);
+        kit.AddComponent<Kid>().Children = figure;
+        controller.kitTemplate = kit;
     }
 
     static GameObject Sparkle(Transform holder, string name, string key, float size)

@@ -81,6 +81,88 @@ public class FlightTests
         Assert.Equal(sideways ? new Vector2(-0.1f, 0.2f) : new Vector2(0.1f, -0.2f), shot.velocity);
     }
 
+    /// <summary>Runs the board's flight test and the shot's own step once a frame, as play does; answers every velocity the shot took.</summary>
+    static List<Vector2> Fly(FlightFixture f, Game.Bubble shot, int frames)
+    {
+        var seen = new List<Vector2> { shot.velocity };
+        for (int i = 0; i < frames && f.Controller._flyingBubbles.Contains(shot); i++)
+        {
+            f.Board.UpdateFlyingBubble();
+            shot.Transform.Position += new Vector3(shot.velocity, 0);
+            if (shot.velocity != seen[^1]) seen.Add(shot.velocity);
+        }
+        return seen;
+    }
+
+    [Theory]
+    // Flat at an end from outside: turned back at the first touch, and only once.
+    [InlineData(Const.Bumper_Hor_Left, -0.9f, -0.27f, 358.5f, true)]
+    [InlineData(Const.Bumper_Hor_Right, 0.9f, -0.2f, 179f, true)]
+    // At the face from below, near the end too: the vertical speed turns.
+    [InlineData(Const.Bumper_Hor_Left, 0f, -0.6f, 90f, false)]
+    [InlineData(Const.Bumper_Hor_Left, -0.2f, -0.6f, 80f, false)]
+    [InlineData(Const.Bumper_Hor_Right, 0.2f, -0.6f, 100f, false)]
+    public void An_end_piece_turns_a_shot_at_its_end_sideways_and_one_at_its_face_upside_down_at_the_first_touch(
+        int piece, float dx, float dy, float angle, bool sideways)
+    {
+        var f = FlightFixture.With(6, (4, 6, piece, 0, -1));
+        var shot = f.Flying(Blue, Vector2.Zero, Step(angle));
+        shot.Transform.Position = f.At(4, 6).Transform.Position + new Vector3(dx, dy, 0);
+
+        var v = Fly(f, shot, 6);
+        var before = v[0];
+        Assert.Equal(2, v.Count);
+        Assert.Equal(sideways ? new Vector2(-before.X, before.Y) : new Vector2(before.X, -before.Y), v[1]);
+    }
+
+    [Fact]
+    public void A_flat_shot_between_the_wall_and_an_end_piece_drifts_out_and_is_lost_at_the_bottom()
+    {
+        // Sent nearly flat by a bounce, a shot once went from the left wall to the end of a bumper and
+        // back for ever: the end turned its vertical speed as well as its horizontal one on every visit.
+        // The place and the speed are those of level 43 with seed 6 as the bounce point left it.
+        var f = FlightFixture.With(6, (4, 5, Const.Bumper_Hor_Left, 0, -1), (5, 5, Const.Bumper_Hor_Middle, 0, -1),
+            (6, 5, Const.Bumper_Hor_Right, 0, -1));
+        f.Controller.gameStarted = true;
+        f.Controller._waitingBubble = f.Shot(Red);
+        var shot = f.Flying(Blue, Vector2.Zero, new Vector2(0.24991433f, -0.006544197f));
+        shot.Transform.Position = f.At(4, 5).Transform.Position + new Vector3(-1.7206194f, -0.2362794f, 0);
+        Assert.Equal(-0.5f, f.At(4, 5).Transform.Position.X, 4);
+        shot.isBounced = true;
+        shot.MotionDelegate = f.Controller.onBubbleMove;
+        f.Controller.StartCoroutine(shot.Move());
+
+        Assert.True(f.Host.StepUntil(() => f.Controller._flyingBubbles.Count == 0, 1200));
+        Assert.True(shot.isForceKill);
+        Assert.Contains(shot, f.Controller.KillList);
+    }
+
+    [Theory]
+    [InlineData(0f, 5f)]
+    [InlineData(360f, 5f)]
+    [InlineData(3f, 5f)]
+    [InlineData(-1.5f, 355f)]
+    [InlineData(358.5f, 355f)]
+    [InlineData(180f, 175f)]
+    [InlineData(178f, 175f)]
+    [InlineData(181f, 185f)]
+    [InlineData(5f, 5f)]
+    [InlineData(150f, 150f)]
+    [InlineData(270f, 270f)]
+    public void A_bounce_never_sends_a_shot_flatter_than_the_flattest_aim(float degrees, float kept) =>
+        Assert.Equal(kept, GameplayController.KeepOffTheFlat(degrees), 4);
+
+    [Fact]
+    public void A_side_bumper_that_would_send_a_shot_flat_sends_it_5_degrees_up()
+    {
+        // A first deflection at 100 degrees off a left bumper leaves at 180: flat along the row.
+        var f = FlightFixture.With(6, (4, 6, Const.Bumper_Left_Middle, 0, -1));
+        var shot = f.Flying(Blue, new Vector2(4 * P, -0.45f), Step(100));
+        f.Board.CalculateVelocity(shot, f.At(4, 6));
+        Assert.Equal(Step(175).X, shot.velocity.X, 4);
+        Assert.Equal(Step(175).Y, shot.velocity.Y, 4);
+    }
+
     [Fact]
     public void The_touch_test_is_a_square_of_the_collision_distance_cut_off_just_under_the_lowest_row()
     {
@@ -335,8 +417,9 @@ public class FlightTests
 
         Assert.True(f.Board.needUpdateMoving);
         Assert.Equal(ball.Transform.Position.Y - GameplayController.TopLimit, f.Board.distance, 4);
-        Assert.Equal(0.08f, f.Board.movingDelay, 5);
-        Assert.Equal(0.08f, f.Controller.waitToFinishTime, 5);
+        // Its fire takes the blue neighbour at 0.15 s, and the drops wait 0.6 s after that.
+        Assert.Equal(0.83f, f.Board.movingDelay, 5);
+        Assert.Equal(0.83f, f.Controller.waitToFinishTime, 5);
     }
 
     /// <summary>Lanterns that only count how often they are drained.</summary>

@@ -106,7 +106,6 @@ public class PoolingTests
         Assert.NotSame(a, b);
         Assert.True(a.ActiveSelf);
         Assert.NotNull(a.GetComponent<Bubble>());
-        Assert.NotNull(a.GetComponent<CircleCollider2D>());
         Assert.NotNull(a.GetComponent<MovingQueue>());
 
         // Finished with its pop but still active: not free yet.

@@ -192,20 +192,41 @@ public class RemovalTests
     {
         var f = Field((3, 4, Red, 0, -1), (4, 4, Const.Gift65, 0, Red));
         var (shot, gift) = (At(f, 3, 4), At(f, 4, 4));
+        var look = gift.ShowingPart;
         var board = new GameObject("GiftBoard").AddComponent<GiftBoard>();
         f.C.bubbleBoard = board;
 
         shot.DisconnectBubble(true);
         f.C.StartCoroutine(shot.Kill(-1));
-        Assert.False(gift.GameObject.ActiveSelf);
+        Assert.False(look.ActiveSelf);
         f.Host.Step(1);
         Assert.False(shot.GameObject.ActiveSelf);
+        // The hidden gift is still on the board: the pool must not hand it out as a launcher bubble.
+        Assert.True(gift.GameObject.ActiveSelf);
+        Assert.NotSame(gift.GameObject, PoolingManager.pool.GetABubble());
+        Assert.NotSame(gift.GameObject, PoolingManager.pool.GetABubble());
 
         f.Host.Step(16);
-        Assert.False(gift.GameObject.ActiveSelf);
+        Assert.False(look.ActiveSelf);
         f.Host.Step(1);
-        Assert.True(gift.GameObject.ActiveSelf);
+        Assert.True(look.ActiveSelf);
         Assert.Equal(new[] { gift }, board.Opened);
+    }
+
+    [Fact]
+    public void A_gift_that_falls_while_it_opens_stays_in_the_pool_unopened()
+    {
+        var f = Field((3, 4, Red, 0, -1), (4, 4, Const.Gift65, 0, Red));
+        var (shot, gift) = (At(f, 3, 4), At(f, 4, 4));
+        var board = new GameObject("GiftBoard").AddComponent<GiftBoard>();
+        f.C.bubbleBoard = board;
+
+        shot.DisconnectBubble(true);
+        gift.markedToKill = true;
+        gift.DeactiveBubble();
+        f.Host.Step(30);
+        Assert.False(gift.GameObject.ActiveSelf);
+        Assert.Empty(board.Opened);
     }
 
     [Fact]
@@ -331,7 +352,9 @@ public class RemovalTests
         b.Transform.Position = new Vector3(0, 0, 0);
         b.velocity = new Vector2(0, 0.25f);
         b.isMoving = true;
-        ArrowController.punchPosition = new Vector3(0.1f, 0.05f, 0);
+        // The launcher's collider, as a shot with a bounce point gets it.
+        b.AddComponent<CircleCollider2D>().Radius = GameplayController.ShotColliderRadius;
+        ArrowController.punchPosition = new Vector3(0.05f, 0.03f, 0);
         ArrowController.anglee = 120;
 
         f.C.StartCoroutine(b.Move());

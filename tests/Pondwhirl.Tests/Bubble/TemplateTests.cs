@@ -35,12 +35,12 @@ public class TemplateTests
     }
 
     [Fact]
-    public void The_bubble_template_lets_ice_thaw_and_carries_its_collider_and_motion()
+    public void The_bubble_template_lets_ice_thaw_and_carries_its_motion_and_no_collider()
     {
         var (_, stage) = New();
         var t = stage.Prefabs.BubblePrefab;
         Assert.Equal(0, t.GetComponent<Bubble>().KillID);
-        Assert.Equal(BubbleTemplates.BubbleColliderRadius, t.GetComponent<CircleCollider2D>().Radius);
+        Assert.Null(t.GetComponent<Collider2D>());
         Assert.NotNull(t.GetComponent<MovingQueue>());
         Assert.Equal(0, t.Transform.ChildCount);
         Assert.False(t.ActiveInHierarchy);

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using Microsoft.Data.Sqlite;
 using Pondwhirl.Engine;
+using Pondwhirl.Game;
 
 namespace Pondwhirl.Tests.Engine;
 
@@ -244,6 +245,244 @@ public sealed class StoreTests : IDisposable
         Assert.Empty(Log.Lines);
     }
 
+    [Fact]
+    public void Two_game_processes_crediting_coins_at_once_lose_no_coin()
+    {
+        const int credits = 400;
+        using (var store = OpenStore()) store.SetInt("coin", 100);
+        using var first = StoreWriter.Start(DbPath, "add");
+        using var second = StoreWriter.Start(DbPath, "add");
+        // Both have the balance of 100 in hand before either credits, as two copies of the game started one after the other.
+        first.Send(["coin=0"]);
+        second.Send(["coin=0"]);
+        Assert.Equal("coin=100", first.ReadConfirmation());
+        Assert.Equal("coin=100", second.ReadConfirmation());
+        first.Send(Enumerable.Repeat("coin=30", credits));
+        second.Send(Enumerable.Repeat("coin=12", credits));
+        first.CloseInput();
+        second.CloseInput();
+
+        var sums = first.WaitForExit().Concat(second.WaitForExit()).Select(line => int.Parse(line["coin=".Length..])).ToList();
+        // Each credit was added to the balance the other copy had left: no two sums are alike, and the largest is the whole.
+        Assert.Equal(2 * credits, sums.Distinct().Count());
+        Assert.Equal(100 + credits * (30 + 12), sums.Max());
+        using var reopened = OpenStore();
+        Assert.Equal(100 + credits * (30 + 12), reopened.GetInt("coin"));
+    }
+
+    [Fact]
+    public void A_store_follows_what_another_copy_wrote_and_its_changes_build_on_it()
+    {
+        using var a = OpenStore();
+        using var b = OpenStore();
+        a.SetInt("coin", 100);
+        Assert.Equal(100, b.GetInt("coin"));
+        Assert.True(b.HasKey("coin"));
+        Assert.Equal(130, a.AddInt("coin", 30));
+        Assert.Equal(142, b.AddInt("coin", 12));
+        Assert.Equal(142, a.GetInt("coin"));
+
+        // A change reads the current values and lands whole; one that throws leaves nothing behind.
+        b.Update(s =>
+        {
+            int coin = s.GetInt("coin");
+            s.SetInt("coin", coin - 40);
+            s.AddInt("rainbow", 1);
+        });
+        Assert.Equal(102, a.GetInt("coin"));
+        Assert.Equal(1, a.GetInt("rainbow"));
+        Assert.Throws<InvalidOperationException>(() => a.Update(s =>
+        {
+            s.SetInt("coin", 0);
+            throw new InvalidOperationException("a fault in the game");
+        }));
+        Assert.Equal(102, a.GetInt("coin"));
+        Assert.Equal(102, b.GetInt("coin"));
+
+        // A missing key starts from the default, and sums stop at the ends of 32 bits.
+        Assert.Equal(5, a.AddInt("superaim", 1, 4));
+        a.SetInt("high", int.MaxValue - 1);
+        Assert.Equal(int.MaxValue, b.AddInt("high", 5));
+        Assert.Equal(int.MinValue, b.AddInt("low", int.MinValue, -1));
+        Assert.Empty(Log.Lines);
+        Assert.Null(a.SaveProblem);
+    }
+
+    public static TheoryData<string> ReadOnlyKinds => new() { "folder", "file", "folder with a journal" };
+
+    [Theory]
+    [MemberData(nameof(ReadOnlyKinds))]
+    public void A_save_that_cannot_be_written_is_read_and_the_session_goes_on_from_memory(string kind)
+    {
+        if (kind == "folder with a journal")
+        {
+            // Killed with its connection open, the writer leaves its writes in the journal beside the file.
+            using var writer = StoreWriter.Start(DbPath);
+            foreach (var line in new[] { "coin=100", "LevelStar-1=3" })
+            {
+                writer.Send([line]);
+                Assert.Equal(line, writer.ReadConfirmation());
+            }
+            writer.KillHard();
+            Assert.True(new FileInfo(DbPath + "-wal").Length > 0);
+        }
+        else
+        {
+            using var store = OpenStore();
+            store.SetInt("coin", 100);
+            store.SetInt("LevelStar-1", 3);
+        }
+        // The journal's index may change under any reader; the file and the journal must not.
+        var names = Directory.GetFiles(_dir).Order().ToList();
+        var saved = names.Where(f => !f.EndsWith("-shm", StringComparison.Ordinal)).ToDictionary(f => f, File.ReadAllBytes);
+        string locked = kind == "file" ? DbPath : _dir;
+        var mode = File.GetUnixFileMode(locked);
+        File.SetUnixFileMode(locked, UnixFileMode.UserRead | UnixFileMode.UserExecute);
+        try
+        {
+            // Root writes whatever the mode says, so as root the store is told what the mode means for everyone else.
+            Func<string, bool> writable = Environment.IsPrivilegedProcess ? path => path != locked : null;
+            using var store = SqliteStore.OpenAt(DbPath, () => Stamp, writable);
+            Assert.True(store.IsRead);
+            Assert.False(store.IsPersistent);
+            Assert.Equal(kind == "file" ? "the save file is read-only" : "the save folder is read-only", store.SaveProblem);
+            Assert.Equal(100, store.GetInt("coin"));
+            Assert.Equal(3, store.GetInt("LevelStar-1"));
+            var line = Assert.Single(Log.Lines);
+            Assert.Equal($"Progress can't be saved this session: the {(kind == "file" ? "file" : "folder")} {locked} is read-only. " +
+                "The saved progress was read; new progress is kept only until the game closes.", line);
+
+            store.SetInt("LevelStar-2", 1);
+            Assert.Equal(112, store.AddInt("coin", 12));
+            store.Update(s => s.SetInt("coin", s.GetInt("coin") - 20));
+            Assert.Equal(92, store.GetInt("coin"));
+            Assert.Equal(1, store.GetInt("LevelStar-2"));
+            Assert.Single(Log.Lines);
+        }
+        finally
+        {
+            File.SetUnixFileMode(locked, mode);
+        }
+
+        // Nothing was written, and no journal file was left behind to stop the next launch that can write.
+        Assert.Equal(names, Directory.GetFiles(_dir).Order());
+        foreach (var (file, bytes) in saved) Assert.Equal(bytes, File.ReadAllBytes(file));
+        using var reopened = OpenStore();
+        Assert.True(reopened.IsPersistent);
+        Assert.Equal(100, reopened.GetInt("coin"));
+        Assert.False(reopened.HasKey("LevelStar-2"));
+    }
+
+    [Fact]
+    public void A_damaged_file_in_a_read_only_folder_is_left_where_it_is()
+    {
+        File.WriteAllText(DbPath, "not a database, but long enough to be read as one................................................................");
+        var mode = File.GetUnixFileMode(_dir);
+        File.SetUnixFileMode(_dir, UnixFileMode.UserRead | UnixFileMode.UserExecute);
+        try
+        {
+            Func<string, bool> writable = Environment.IsPrivilegedProcess ? path => path != _dir : null;
+            using var store = SqliteStore.OpenAt(DbPath, () => Stamp, writable);
+            Assert.False(store.IsRead);
+            Assert.Equal("the save folder is read-only", store.SaveProblem);
+            store.SetInt("coin", 4);
+            Assert.Equal(4, store.GetInt("coin"));
+            Assert.Contains("is damaged (it does not begin like a database file), and its folder is read-only, so it was left where it is.", Assert.Single(Log.Lines));
+        }
+        finally
+        {
+            File.SetUnixFileMode(_dir, mode);
+        }
+        Assert.Equal([DbPath], Directory.GetFiles(_dir));
+    }
+
+    [Fact]
+    public void Writes_that_fail_on_a_full_disk_are_told_once_and_the_session_goes_on_from_memory()
+    {
+        using (var store = OpenStore()) store.SetInt("coin", 100);
+        var saved = File.ReadAllBytes(DbPath);
+        using (var store = OpenStore())
+        {
+            store.FreezeSize();
+
+            // The first failure falls inside a change: the rest of it still runs, and all of it is kept in memory.
+            store.Update(s =>
+            {
+                s.AddInt("coin", 12);
+                // A whole game's worth of records needs more room than the frozen file has.
+                for (int level = 1; level <= 160; level++)
+                {
+                    s.SetInt(Progress.LevelHighScoreKey(level), level * 100);
+                    s.SetInt(Progress.LevelStarKey(level), 3);
+                }
+            });
+            Assert.False(store.IsPersistent);
+            Assert.Equal("the disk is full", store.SaveProblem);
+            Assert.Equal(112, store.GetInt("coin"));
+            Assert.Equal(16000, store.GetInt("LevelHighScore-160"));
+
+            Assert.Equal(142, store.AddInt("coin", 30));
+            store.SetInt("Rated", 1);
+            Assert.Equal(1, store.GetInt("Rated"));
+            Assert.Equal($"Progress can't be saved from now on: the disk that holds {DbPath} is full. " +
+                "The game goes on, and new progress is kept only until it closes.", Assert.Single(Log.Lines));
+        }
+
+        Assert.Equal(saved, File.ReadAllBytes(DbPath));
+        using var reopened = OpenStore();
+        Assert.Equal(100, reopened.GetInt("coin"));
+        Assert.False(reopened.HasKey("LevelHighScore-1"));
+        Assert.False(reopened.HasKey("Rated"));
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_good_save_that_cannot_be_opened_for_writing_is_read(bool withJournal)
+    {
+        if (withJournal)
+        {
+            using var writer = StoreWriter.Start(DbPath);
+            foreach (var line in new[] { "coin=250", "LevelStar-1=3" })
+            {
+                writer.Send([line]);
+                Assert.Equal(line, writer.ReadConfirmation());
+            }
+            writer.KillHard();
+            File.Delete(DbPath + "-shm");
+        }
+        else
+        {
+            using var store = OpenStore();
+            store.SetInt("coin", 250);
+            store.SetInt("LevelStar-1", 3);
+        }
+        // To open the file at all SQLite must make the index of its journal beside it, which a full disk or
+        // a read-only folder refuses; SQLite refuses a link in its place the same way, and to root as well.
+        File.CreateSymbolicLink(DbPath + "-shm", Path.Combine(_dir, "elsewhere"));
+        var saved = Directory.GetFiles(_dir).Where(f => !f.EndsWith("-shm", StringComparison.Ordinal)).ToDictionary(f => f, File.ReadAllBytes);
+
+        using (var store = OpenStore())
+        {
+            Assert.True(store.IsRead);
+            Assert.False(store.IsPersistent);
+            Assert.Equal("the save file could not be opened", store.SaveProblem);
+            Assert.Equal(250, store.GetInt("coin"));
+            Assert.Equal(3, store.GetInt("LevelStar-1"));
+            Assert.Equal($"Progress can't be saved this session: {DbPath} could not be opened (SQLite Error 14: 'unable to open database file'). " +
+                "The saved progress was read; new progress is kept only until the game closes.", Assert.Single(Log.Lines));
+        }
+
+        // The file and its journal stay as they were, for a launch that can write, which takes them in.
+        foreach (var (file, bytes) in saved) Assert.Equal(bytes, File.ReadAllBytes(file));
+        File.Delete(DbPath + "-shm");
+        Log.Clear();
+        using var reopened = OpenStore();
+        Assert.True(reopened.IsPersistent);
+        Assert.Equal(250, reopened.GetInt("coin"));
+        Assert.Empty(Log.Lines);
+    }
+
     [Theory]
     [InlineData("/srv/data", "/home/ann", "/srv/data/pondwhirl")]
     [InlineData(null, "/home/ann", "/home/ann/.local/share/pondwhirl")]
@@ -273,7 +512,7 @@ public sealed class StoreTests : IDisposable
         }
     }
 
-    /// <summary>A separate game process writing to the store: the tools program's "store set -", one line per write.</summary>
+    /// <summary>A separate game process writing to the store: the tools program's "store set -" or "store add -", one line per write.</summary>
     sealed class StoreWriter : IDisposable
     {
         static readonly TimeSpan Patience = TimeSpan.FromSeconds(60);
@@ -281,7 +520,8 @@ public sealed class StoreTests : IDisposable
 
         StoreWriter(Process process) => _process = process;
 
-        public static StoreWriter Start(string db)
+        /// <summary>Starts "store set -" or, with "add", "store add -", which adds each amount to the stored value.</summary>
+        public static StoreWriter Start(string db, string action = "set")
         {
             var info = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
             {
@@ -290,7 +530,7 @@ public sealed class StoreTests : IDisposable
                 RedirectStandardOutput = true,
                 RedirectStandardError = true,
             };
-            foreach (var a in new[] { Path.Combine(AppContext.BaseDirectory, "Pondwhirl.Tools.dll"), "store", "set", "-", "--db", db })
+            foreach (var a in new[] { Path.Combine(AppContext.BaseDirectory, "Pondwhirl.Tools.dll"), "store", action, "-", "--db", db })
                 info.ArgumentList.Add(a);
             return new StoreWriter(Process.Start(info));
         }

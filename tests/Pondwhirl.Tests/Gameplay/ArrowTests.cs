@@ -201,8 +201,10 @@ public class ArrowTests
     }
 
     [Theory]
-    [InlineData(60f, Const.Bumper_Right_Middle, 120f, 180f)]
-    [InlineData(120f, Const.Bumper_Left_Middle, -120f, 360f)]
+    // Met at 60 or 120 degrees the bounce would fly flat along the row: it is kept 5 degrees up.
+    [InlineData(60f, Const.Bumper_Right_Middle, 115f, 175f)]
+    [InlineData(120f, Const.Bumper_Left_Middle, -115f, 365f)]
+    [InlineData(125f, Const.Bumper_Left_Middle, -130f, 355f)]
     [InlineData(90f, Const.Bumper_Left_Top, 60f, 150f)]
     [InlineData(80f, Const.Bumper_Right_Bottom, 80f, 160f)]
     public void ASideBumperBendsTheArmAndRecordsTheBouncePoint(float aim, int bumper, float armLocal, float flight)

@@ -52,6 +52,25 @@ public class QueueTests
         Assert.Equal(18, f.Record.RemainBubbleShoot);
     }
 
+    [Theory]
+    [InlineData("fresh")]
+    [InlineData("left over")]
+    public void A_shot_with_a_bounce_point_always_carries_the_launchers_small_collider(string bubble)
+    {
+        var f = GameFixture.New(GameFixture.Plain(20)).Play();
+        f.StepUntilReady();
+        var loaded = f.C._loadedBubble;
+        Assert.Null(loaded.GetComponent<Collider2D>());
+        // A pooled bubble may come back with a collider of an earlier use; the shot's is the launcher's all the same.
+        if (bubble == "left over") loaded.AddComponent<CircleCollider2D>().Radius = 0.5f;
+
+        ArrowController.punchPosition = new Vector3(0, 2, 0);
+        f.C.ShootBubble(GameFixture.Aim(90));
+        var c = Assert.Single(loaded.GameObject.GetComponents<CircleCollider2D>());
+        Assert.Equal((GameplayController.ShotColliderRadius, GameplayController.ShotColliderOffset), (c.Radius, c.Offset));
+        Assert.Equal(0.15f * Bubble.BUBBLE_SCALE, c.WorldRadius, 5);
+    }
+
     static GameObject Figure(GameFixture f, int sub)
     {
         var b = f.Loose(1, sub);

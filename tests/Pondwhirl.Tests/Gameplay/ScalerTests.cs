@@ -46,6 +46,21 @@ public class ScalerTests
     }
 
     [Theory]
+    [InlineData(480, 800, 1f)]
+    [InlineData(1080, 1920, 0.9375f)]
+    [InlineData(1440, 1920, 1.25f)]
+    public void The_game_scene_fits_its_launcher_to_the_screen_on_both_axes(int w, int h, float factor)
+    {
+        new HeadlessHost(1, w, h);
+        GameplayController.scaleRate = 1f;
+        var scene = GameScene.Build(BoardStage.LoaderWith());
+        var launcher = scene.Launcher.GetComponent<GameplayScaler>();
+        Assert.Equal(ScalePolicy.BOTH_SIDE, launcher.scalePolicy);
+        AssertScale(new Vector3(factor, factor, 1), launcher);
+        Assert.Equal(factor, GameplayController.scaleRate, 5);
+    }
+
+    [Theory]
     [InlineData(480, 800, 2.9f)]
     [InlineData(1440, 1920, 3.65f)]
     [InlineData(600, 800, 3.65f)]

@@ -24,6 +24,21 @@ public class ProgressTests
         }
 
         public bool HasKey(string key) => _inner.HasKey(key);
+
+        public int AddInt(string key, int delta, int defaultValue = 0)
+        {
+            Ops.Add($"add {key}{delta:+0;-0}");
+            return _inner.AddInt(key, delta, defaultValue);
+        }
+
+        public void Update(Action<IKeyValueStore> change)
+        {
+            Ops.Add("begin");
+            change(this);
+            Ops.Add("end");
+        }
+
+        public string SaveProblem => null;
     }
 
     static readonly int[] Targets = { 1000, 2500, 4000 };
@@ -101,15 +116,18 @@ public class ProgressTests
         new HeadlessHost(store: store);
         var r = Progress.RecordWin(7, 3000, 1200, Targets);
 
+        // One change of the store: the stored high score is read too, so a higher one saved by another copy of the game stays.
         Assert.Equal(new[]
         {
+            "begin",
             "get LevelStar-7",
+            "get LevelHighScore-7",
             "set LevelHighScore-7=3000",
             "set LevelStar-7=2",
             "set LevelUnlocked-8=1",
             "get Rated",
-            "get WinStreak",
-            "set WinStreak=1",
+            "add WinStreak+1",
+            "end",
         }, store.Ops);
         Assert.Equal(new WinRecord(3000, 2, 8, 8, 1, false), r);
     }
@@ -204,5 +222,63 @@ public class ProgressTests
         Assert.False(Progress.GrantOnce(CoinManager.PROMOTION_RAINBOW, "rainbow"));
         Assert.Equal(3, host.Store.GetInt("rainbow"));
         Assert.Equal(1, host.Store.GetInt("Promo_Rainbow"));
+    }
+
+    [Fact]
+    public void Two_copies_of_the_game_on_one_save_keep_each_others_progress()
+    {
+        var dir = Directory.CreateTempSubdirectory("pondwhirl-copies-").FullName;
+        try
+        {
+            string path = Path.Combine(dir, SqliteStore.FileName);
+            using var first = SqliteStore.OpenAt(path);
+            using var second = SqliteStore.OpenAt(path);
+            first.SetInt("coin", 100);
+            Assert.Equal(100, second.GetInt("coin"));
+
+            // Both started level 5 with no high score; the second copy wins it better, then the first copy worse.
+            new HeadlessHost(store: second);
+            var better = Progress.RecordWin(5, 4500, 0, Targets);
+            new HeadlessHost(store: first);
+            var worse = Progress.RecordWin(5, 1200, 0, Targets);
+            Assert.Equal(4500, better.HighScore);
+            Assert.Equal(4500, worse.HighScore);
+            Assert.Equal(2, worse.WinStreak);
+            Assert.Equal(3, second.GetInt("LevelStar-5"));
+            Assert.Equal(4500, second.GetInt("LevelHighScore-5"));
+
+            // A coin credit in each copy and a purchase in one: every coin counts once.
+            var lib = new GameObject("CommonLib").AddComponent<CommonLib>();
+            lib.AddCoin(30);
+            new HeadlessHost(store: second);
+            new GameObject("CommonLib").AddComponent<CommonLib>().AddCoin(12);
+            Assert.True(new GameObject("Store").AddComponent<CartController>().BuyChecker(CoinManager.COST_RAINBOW, "rainbow"));
+            Assert.Equal(122, first.GetInt("coin"));
+            Assert.Equal(1, first.GetInt("rainbow"));
+
+            // A free booster is granted once between them.
+            Assert.True(Progress.GrantOnce(CoinManager.PROMOTION_RAINBOW, "rainbow"));
+            new HeadlessHost(store: first);
+            Assert.False(Progress.GrantOnce(CoinManager.PROMOTION_RAINBOW, "rainbow"));
+            Assert.Equal(2, second.GetInt("rainbow"));
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+    }
+
+    [Fact]
+    public void A_purchase_the_balance_no_longer_covers_charges_nothing()
+    {
+        var host = new HeadlessHost();
+        PlayerPrefs.SetInt("coin", 15);
+        var store = new GameObject("Store").AddComponent<CartController>();
+        Assert.False(store.BuyChecker(CoinManager.COST_RAINBOW, "rainbow"));
+        Assert.Equal(15, host.Store.GetInt("coin"));
+        Assert.False(host.Store.HasKey("rainbow"));
+        Assert.True(store.BuyChecker(CoinManager.COST_SUPERSWAP, "superswap"));
+        Assert.Equal(5, host.Store.GetInt("coin"));
+        Assert.Equal(1, host.Store.GetInt("superswap"));
     }
 }

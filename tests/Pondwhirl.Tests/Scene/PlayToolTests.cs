@@ -106,6 +106,45 @@ public class PlayToolTests
     }
 
     [Theory]
+    // A gift opening next to the shot was handed out as the next launcher bubble and fell from the board in flight.
+    [InlineData(68, 12)]
+    [InlineData(70, 10)]
+    [InlineData(155, 5)]
+    [InlineData(158, 9)]
+    [InlineData(160, 3)]
+    // A bounce point sent the shot flat: for ever between the wall and a bumper's end, or along an empty row.
+    [InlineData(43, 6)]
+    [InlineData(43, 8)]
+    public void Games_that_once_never_ended_end(int level, int seed)
+    {
+        var r = PlayVerb.Play(level, seed, null);
+        Assert.True(r.Result is PlaySession.Won or PlaySession.Lost, $"level {level} seed {seed}: {r.Result}, {r.Message}");
+    }
+
+    [Fact]
+    public void A_soak_plays_every_level_with_every_seed_here_or_on_workers_and_both_agree()
+    {
+        var (code, here, _) = Run("soak", "--levels", "1-2", "--seeds", "4-5", "--jobs", "1", "--json");
+        Assert.Equal(0, code);
+        var (workersCode, there, error) = Run("soak", "--levels", "1-2", "--seeds", "4-5", "--jobs", "2", "--json");
+        Assert.True(workersCode == 0, error);
+
+        var a = JsonDocument.Parse(here).RootElement;
+        var b = JsonDocument.Parse(there).RootElement;
+        Assert.Equal((4, 1, 2), (a.GetProperty("games").GetInt32(), a.GetProperty("workers").GetInt32(), b.GetProperty("workers").GetInt32()));
+        Assert.Equal(0, a.GetProperty("unfinished").GetInt32() + a.GetProperty("exceptions").GetInt32() + a.GetProperty("notStartedLines").GetInt32());
+        Assert.True(b.GetProperty("peakMemoryBytes").GetInt64() > 0);
+        string Games(JsonElement r) => string.Join(";", r.GetProperty("results").EnumerateArray()
+            .Select(g => $"{g.GetProperty("level")}/{g.GetProperty("seed")}:{g.GetProperty("result")}/{g.GetProperty("score")}/{g.GetProperty("ticks")}"));
+        Assert.Equal(Games(a), Games(b));
+        Assert.StartsWith("1/4:", Games(a));
+    }
+
+    [Theory]
+    [InlineData("soak", "--levels", "0-3")]
+    [InlineData("soak", "--levels", "5-2")]
+    [InlineData("soak", "--seeds", "one")]
+    [InlineData("soak", "--jobs", "0")]
     [InlineData("play")]
     [InlineData("play", "--level", "1")]
     [InlineData("play", "--level", "1", "--bot", "greedy", "--shots", "90")]

@@ -6,7 +6,33 @@ namespace Pondwhirl.Tools.Play;
 
 /// <summary>How a played level ended, and what it came to.</summary>
 public sealed record PlayResult(int Level, int Seed, string Player, string Result, int Score, int Stars, int ShotsUsed,
-    int Moves, int BabiesRescued, int BabiesTarget, long Ticks, IReadOnlyList<float> Angles, IReadOnlyList<int> SwappedBefore, string Message);
+    int Moves, int BabiesRescued, int BabiesTarget, long Ticks, IReadOnlyList<float> Angles, IReadOnlyList<int> SwappedBefore, string Message)
+{
+    /// <summary>What the special bubbles did in the play.</summary>
+    public SpecialCounts Specials { get; init; } = SpecialCounts.None;
+}
+
+/// <summary>
+/// What the special bubbles of a play did: gifts opened, smoke clouds flipped, cannon shots, question
+/// bubbles recoloured, and the powers set off by combine code (16 the rainbow), only those set off.
+/// </summary>
+public sealed record SpecialCounts(int GiftsOpened, int SmokeFlips, int CannonShots, int QuestionColourChanges,
+    IReadOnlyDictionary<int, int> PowersSetOff)
+{
+    public static readonly SpecialCounts None = new(0, 0, 0, 0, new SortedDictionary<int, int>());
+
+    public static SpecialCounts Of(SpecialTally t)
+    {
+        if (t == null) return None;
+        var powers = new SortedDictionary<int, int>();
+        for (int code = 1; code < t.powers.Length; code++)
+            if (t.powers[code] > 0) powers[code] = t.powers[code];
+        return new SpecialCounts(t.giftsOpened, t.smokeFlips, t.cannonShots, t.questionChanges, powers);
+    }
+
+    [System.Text.Json.Serialization.JsonIgnore]
+    public bool Any => GiftsOpened + SmokeFlips + CannonShots + QuestionColourChanges > 0 || PowersSetOff.Count > 0;
+}
 
 /// <summary>
 /// Plays one level headless through the real game scene, as a player would: it lets the camera pan,
@@ -144,7 +170,10 @@ public sealed class PlaySession
         int stars = result == Won ? PlayerPrefs.GetInt(Progress.LevelStarKey(_level), 0) : 0;
         var map = _c?.bubbleBoard?.GetMapData();
         return new PlayResult(_level, _seed, player, result, gm?.CurrentScore ?? 0, stars, _c?.SHOOT_COUNT ?? 0, map?.moves ?? 0,
-            gm?.result ?? 0, gm?.targetBaby ?? 0, _ticks, angles, _swapped.ToArray(), message);
+            gm?.result ?? 0, gm?.targetBaby ?? 0, _ticks, angles, _swapped.ToArray(), message)
+        {
+            Specials = SpecialCounts.Of(_c?.specialTally),
+        };
     }
 
     void Step(int n)

@@ -14,22 +14,28 @@ public sealed class StoreVerb : Verb
                {VerbDispatcher.ProgramName} store get KEY [--db PATH] [--json]
                {VerbDispatcher.ProgramName} store set KEY=VALUE... [--db PATH] [--json]
                {VerbDispatcher.ProgramName} store set - [--db PATH]
+               {VerbDispatcher.ProgramName} store add KEY=AMOUNT... [--db PATH] [--json]
+               {VerbDispatcher.ProgramName} store add - [--db PATH]
 
           list        every saved key and its value
           get KEY     one value; exits with 1 when the key is not saved
           set         writes each KEY=VALUE (whole numbers), each committed on its own; with "-" it
                       reads KEY=VALUE lines from standard input and prints each back once it is saved
+          add         adds each AMOUNT (it may be negative) to the value the file holds at that moment,
+                      as the game credits coins, and prints KEY=NEW-VALUE; with "-" it reads
+                      KEY=AMOUNT lines from standard input and prints each sum once it is saved
 
           --db PATH   the progress file to use (default: {Path.Combine(DataFolder.Location, SqliteStore.FileName)})
           --json      print the result as JSON
 
-        A damaged file is moved aside and a fresh one begins, as in the game.
+        A damaged file is moved aside and a fresh one begins, as in the game. A file that can't be
+        written is still listed and read; set and add then fail with exit code 1.
         """;
 
     public override int Run(string[] args, TextWriter output, TextWriter error)
     {
         var a = VerbArgs.Parse(args, ["--json"], ["--db"]);
-        if (a.Positional.Count == 0) throw new UsageException("Say what to do: list, get or set.");
+        if (a.Positional.Count == 0) throw new UsageException("Say what to do: list, get, set or add.");
         string action = a.Positional[0];
         var operands = a.Positional.GetRange(1, a.Positional.Count - 1);
         bool json = a.Has("--json");
@@ -45,11 +51,11 @@ public sealed class StoreVerb : Verb
             case "get":
                 if (operands.Count != 1) throw new UsageException("get takes one KEY.");
                 break;
-            case "set":
+            case "set" or "add":
                 if (operands.Count == 1 && operands[0] == "-") fromInput = true;
-                else if (operands.Count == 0) throw new UsageException("set needs KEY=VALUE pairs or \"-\".");
+                else if (operands.Count == 0) throw new UsageException($"{action} needs KEY={Operand(action)} pairs or \"-\".");
                 else assignments = operands.ConvertAll(ParseAssignment);
-                if (fromInput && json) throw new UsageException("set - prints its own confirmations; --json does not apply.");
+                if (fromInput && json) throw new UsageException($"{action} - prints its own confirmations; --json does not apply.");
                 break;
             default:
                 throw new UsageException($"Unknown action \"{action}\".");
@@ -60,12 +66,14 @@ public sealed class StoreVerb : Verb
         try
         {
             using var store = OpenStore(a.Get("--db"));
-            if (!store.IsPersistent) return ExitCode.Fault;
+            bool writes = action is "set" or "add";
+            if (writes ? !store.IsPersistent : !store.IsRead) return ExitCode.Fault;
+            bool add = action == "add";
             switch (action)
             {
                 case "list": return List(store, output, json);
                 case "get": return Get(store, operands[0], output, error, json);
-                default: return fromInput ? SetFromInput(store, Console.In, output, error) : Set(store, assignments, output, json);
+                default: return fromInput ? WriteFromInput(store, add, Console.In, output, error) : Write(store, add, assignments, output, json);
             }
         }
         finally
@@ -82,10 +90,12 @@ public sealed class StoreVerb : Verb
         return SqliteStore.OpenAt(full);
     }
 
+    static string Operand(string action) => action == "add" ? "AMOUNT" : "VALUE";
+
     static (string key, int value) ParseAssignment(string text)
     {
         int eq = text.IndexOf('=');
-        if (eq <= 0) throw new UsageException($"\"{text}\" is not KEY=VALUE.");
+        if (eq <= 0) throw new UsageException($"\"{text}\" is not KEY=VALUE or KEY=AMOUNT.");
         var valueText = text[(eq + 1)..];
         if (!int.TryParse(valueText, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var value))
             throw new UsageException($"The value of \"{text}\" is not a whole number that fits in 32 bits.");
@@ -115,14 +125,31 @@ public sealed class StoreVerb : Verb
         return saved ? ExitCode.Ok : ExitCode.Fault;
     }
 
-    static int Set(SqliteStore store, List<(string key, int value)> assignments, TextWriter output, bool json)
+    /// <summary>Applies one write; answers the value the key holds afterwards, or null when it could not be saved.</summary>
+    static int? Apply(SqliteStore store, bool add, string key, int operand)
     {
-        foreach (var (k, v) in assignments) store.SetInt(k, v);
+        int value = operand;
+        if (add) value = store.AddInt(key, operand);
+        else store.SetInt(key, operand);
+        return store.IsPersistent ? value : null;
+    }
+
+    static int Write(SqliteStore store, bool add, List<(string key, int value)> assignments, TextWriter output, bool json)
+    {
+        var written = new Dictionary<string, int>(StringComparer.Ordinal);
+        foreach (var (k, v) in assignments)
+        {
+            // The store has said in the log why the write was not saved.
+            if (Apply(store, add, k, v) is not int now) return ExitCode.Fault;
+            written[k] = now;
+        }
         if (json)
         {
-            var written = new Dictionary<string, int>(StringComparer.Ordinal);
-            foreach (var (k, v) in assignments) written[k] = v;
             JsonOutput.Write(output, new { path = store.FilePath, written });
+        }
+        else if (add)
+        {
+            foreach (var (k, v) in written) output.WriteLine(FormattableString.Invariant($"{k}={v}"));
         }
         else
         {
@@ -132,7 +159,7 @@ public sealed class StoreVerb : Verb
     }
 
     /// <summary>One write per input line, each confirmed on standard output only after it is committed.</summary>
-    static int SetFromInput(SqliteStore store, TextReader input, TextWriter output, TextWriter error)
+    static int WriteFromInput(SqliteStore store, bool add, TextReader input, TextWriter output, TextWriter error)
     {
         string line;
         while ((line = input.ReadLine()) != null)
@@ -149,8 +176,8 @@ public sealed class StoreVerb : Verb
                 error.WriteLine(e.Message);
                 return ExitCode.Usage;
             }
-            store.SetInt(pair.key, pair.value);
-            output.WriteLine(FormattableString.Invariant($"{pair.key}={pair.value}"));
+            if (Apply(store, add, pair.key, pair.value) is not int now) return ExitCode.Fault;
+            output.WriteLine(FormattableString.Invariant($"{pair.key}={now}"));
             output.Flush();
         }
         return ExitCode.Ok;
