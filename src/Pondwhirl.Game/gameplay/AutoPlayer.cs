@@ -8,7 +8,8 @@ namespace Pondwhirl.Game;
 /// before each tick it looks at the game and queues the touch a player would give. It waits a moment
 /// once a shot can be fired, drags the aim over a few ticks from one side of its choice to it, and lets
 /// go (tapping the waiting bubble first when the bot asks for a swap). At the end of a level it goes
-/// on: next on the win menu, the extra shots declined and replay on the lose menu.
+/// on: next on the win menu, the extra shots declined and replay on the lose menu; a card laid over the
+/// game (an advert) it closes.
 /// </summary>
 public sealed class AutoPlayer
 {
@@ -16,6 +17,8 @@ public sealed class AutoPlayer
     const float AimReach = 2.2f;
     /// <summary>Ticks of looking at the field before aiming, of dragging the aim, and of waiting on a menu.</summary>
     public const int ThinkTicks = 24, AimTicks = 18, MenuTicks = 60;
+    /// <summary>Canvases above this sorting order lie over the game and its menus.</summary>
+    const int OverlayOrder = 100;
 
     readonly GreedyBot _bot = new();
     readonly World _world;
@@ -49,6 +52,9 @@ public sealed class AutoPlayer
             _wait--;
             return false;
         }
+        // A card laid over everything (an advert between levels) is closed first, as a player would.
+        var overlay = OverlayClose();
+        if (overlay != null) return TapWhenRead(overlay);
         var sc = GameSceneController.instance;
         var c = sc?.gamePlayController;
         if (sc == null || c == null || Camera.Main == null) return false;
@@ -102,9 +108,14 @@ public sealed class AutoPlayer
         else if (store != null && Shown(store._10ExtraPopup)) button = Find(store._10ExtraPopup, "BtnClose");
         else if (store != null && Shown(store.ConfirmPopup)) button = Find(store.ConfirmPopup, "BtnGiveUp");
         else if (Shown(sc.LoseMenu)) button = Find(sc.LoseMenu, "BtnReplay");
+        return TapWhenRead(button);
+    }
+
+    /// <summary>Taps a button once it has been shown for a moment: menus slide in, and a player reads them first.</summary>
+    bool TapWhenRead(Button button)
+    {
         var rt = button?.GetComponent<RectTransform>();
         if (rt == null) return false;
-        // Menus slide in; a player reads them before touching.
         if (_menuSeen != button)
         {
             _menuSeen = button;
@@ -126,6 +137,23 @@ public sealed class AutoPlayer
     }
 
     static bool Shown(GameObject menu) => menu != null && menu.ActiveInHierarchy;
+
+    /// <summary>The close button of a card on a canvas above the game's menus, or null.</summary>
+    Button OverlayClose()
+    {
+        var components = _world.Components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            if (components[i] is not Button b || !b.IsActiveAndEnabled || b.Name != "BtnClose") continue;
+            for (var t = b.Transform; t != null; t = t.Parent)
+                if (t.GameObject.GetComponent<Canvas>() is { IsRootCanvas: true } canvas)
+                {
+                    if (canvas.SortingOrder > OverlayOrder) return b;
+                    break;
+                }
+        }
+        return null;
+    }
 
     static Button Find(GameObject menu, string name) => menu.Transform.Find(name)?.GameObject.GetComponent<Button>();
 
