@@ -53,7 +53,10 @@ public sealed class ArtCatalogue
         AccessoryArt.Register(c);
         BurstArt.Register(c);
         DuckArt.Register(c);
+        DucklingArt.Register(c);
         HudArt.Register(c);
+        SettingsArt.Register(c);
+        AdvertArt.Register(c);
         return c;
     }
 }

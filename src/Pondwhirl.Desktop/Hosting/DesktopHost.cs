@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Runtime.InteropServices;
+using Pondwhirl.Desktop.Adverts;
 using Pondwhirl.Desktop.Art;
 using Pondwhirl.Desktop.Audio;
 using Pondwhirl.Desktop.Rendering;
@@ -83,7 +84,11 @@ internal sealed class DesktopHost : IDisposable
             ShowcaseScene.Register(_world.Scenes);
             _world.Scenes.LoadImmediately(ShowcaseScene.Name);
         }
-        else SceneList.Open(_world);
+        else
+        {
+            CommonLib.Adverts = new OfflineAdProvider();
+            SceneList.Open(_world);
+        }
         _renderer.Capture(_world);
         // The first frame paints every picture it shows; the clock starts after it, so that is no stall.
         Raylib.BeginDrawing();

@@ -9,10 +9,10 @@ namespace Pondwhirl.Desktop.Hosting;
 internal static class DisplayCheck
 {
     /// <summary>Why no window can be opened, or null when a display answers.</summary>
-    public static string? Problem()
+    public static string Problem()
     {
         if (!OperatingSystem.IsLinux()) return null;
-        string? display = Environment.GetEnvironmentVariable("DISPLAY");
+        string display = Environment.GetEnvironmentVariable("DISPLAY");
         if (string.IsNullOrEmpty(display))
             return "no display is set (the DISPLAY environment variable is empty); start the game from a desktop session or under Xvfb.";
         if (!NativeLibrary.TryLoad("libX11.so.6", out var x11))

@@ -6,7 +6,8 @@ namespace Pondwhirl.Engine;
 
 /// <summary>
 /// Reads JSON text into plain values: objects become string-keyed dictionaries (keys in file order),
-/// arrays become lists, and every scalar becomes its text (numbers as written, true/false, null as null).
+/// arrays become lists, strings their text, numbers and true/false a <see cref="JsonLiteral"/> holding
+/// their text as written (so a reader that wants strings can tell them apart), and null null.
 /// Readers that want to skip the dictionaries walk the same document with <see cref="Read{TState}"/>
 /// under the same rules.
 /// </summary>
@@ -62,18 +63,66 @@ public static class JsonReader
         }
         catch (JsonException e)
         {
-            throw new FormatException($"not valid JSON (line {e.LineNumber + 1}, byte {e.BytePositionInLine + 1}): {e.Message}", e);
+            // The reader stops on the opening bracket that would go one level too deep, before entering it.
+            bool deepest = reader.CurrentDepth >= Options.MaxDepth - 1;
+            throw new FormatException(SyntaxError(bytes, e.LineNumber ?? 0, e.BytePositionInLine ?? 0, deepest), e);
         }
         catch (UndecodableTextException)
         {
-            var (line, column) = LineAndByte(bytes, reader.TokenStartIndex);
-            throw new FormatException($"not valid JSON (line {line}, byte {column}): a string is not valid Unicode text.");
+            throw new FormatException($"not valid JSON: the string at {Where(bytes, reader.TokenStartIndex)} is not valid Unicode text");
         }
     }
 
     /// <summary>
-    /// The text of the scalar or property name the reader stands on, exactly as <see cref="Parse(string)"/>
-    /// gives it: strings unescaped, numbers as written, "true" and "false"; null for null.
+    /// A syntax error in plain words, with the line and column (in characters, both counted from 1)
+    /// where the reader stopped; the parser's own text is written for programmers, not for whoever
+    /// edits the file.
+    /// </summary>
+    static string SyntaxError(ReadOnlySpan<byte> bytes, long line, long byteInLine, bool deepest)
+    {
+        long at = Math.Min(bytes.Length, LineStart(bytes, line) + byteInLine);
+        if (bytes.IndexOfAnyExcept(" \t\r\n"u8) < 0) return "empty";
+        string where = Where(bytes, at);
+        if (deepest && at < bytes.Length && bytes[(int)at] is (byte)'[' or (byte)'{') return $"not valid JSON: lists and objects nest more than {Options.MaxDepth} deep at {where}";
+        if (bytes[(int)at..].IndexOfAnyExcept(" \t\r\n"u8) < 0) return $"not valid JSON: the text ends at {where} before the value is complete";
+        return $"not valid JSON: {Unexpected(bytes[(int)at..])} at {where}";
+    }
+
+    static string Unexpected(ReadOnlySpan<byte> rest)
+    {
+        if (Rune.DecodeFromUtf8(rest, out var r, out _) != System.Buffers.OperationStatus.Done) return "a byte that is not UTF-8 text";
+        if (Rune.IsControl(r)) return $"an unexpected control character (U+{r.Value:X4})";
+        return $"an unexpected '{r}'";
+    }
+
+    /// <summary>"line L, column C" of a byte offset, both counted from 1, the column in characters.</summary>
+    static string Where(ReadOnlySpan<byte> bytes, long position)
+    {
+        var before = bytes[..(int)Math.Clamp(position, 0, bytes.Length)];
+        int lastBreak = before.LastIndexOf((byte)'\n');
+        int column = 1;
+        foreach (byte b in before[(lastBreak + 1)..])
+            if ((b & 0xC0) != 0x80) column++;
+        return $"line {before.Count((byte)'\n') + 1}, column {column}";
+    }
+
+    /// <summary>The offset of the first byte of a line, counted from 0 as the parser counts them.</summary>
+    static long LineStart(ReadOnlySpan<byte> bytes, long line)
+    {
+        long start = 0;
+        for (long i = 0; i < line; i++)
+        {
+            int next = bytes[(int)start..].IndexOf((byte)'\n');
+            if (next < 0) return bytes.Length;
+            start += next + 1;
+        }
+        return start;
+    }
+
+    /// <summary>
+    /// The text of the scalar or property name the reader stands on, as <see cref="Parse(string)"/> gives
+    /// it (for a number, true or false, the text of its <see cref="JsonLiteral"/>): strings unescaped,
+    /// numbers as written, "true" and "false"; null for null.
     /// </summary>
     public static string Text(ref Utf8JsonReader reader) => reader.TokenType switch
     {
@@ -117,13 +166,6 @@ public static class JsonReader
     /// </summary>
     public static bool TryGetText(ReadOnlySpan<byte> utf8, out string text) => Names.TryGet(utf8, out text);
 
-    static (long line, long column) LineAndByte(ReadOnlySpan<byte> bytes, long position)
-    {
-        var before = bytes[..(int)Math.Min(position, bytes.Length)];
-        int lastBreak = before.LastIndexOf((byte)'\n');
-        return (before.Count((byte)'\n') + 1, position - lastBreak);
-    }
-
     static object ReadValue(ref Utf8JsonReader reader, StringCache names)
     {
         switch (reader.TokenType)
@@ -146,10 +188,11 @@ public static class JsonReader
                 return l;
             }
             case JsonTokenType.String:
-            case JsonTokenType.Number:
                 return names.Get(ref reader);
-            case JsonTokenType.True: return "true";
-            case JsonTokenType.False: return "false";
+            case JsonTokenType.Number:
+                return new JsonLiteral(names.Get(ref reader), isNumber: true);
+            case JsonTokenType.True: return JsonLiteral.True;
+            case JsonTokenType.False: return JsonLiteral.False;
             default: return null;
         }
     }
@@ -223,4 +266,21 @@ public static class JsonReader
             return true;
         }
     }
+}
+
+/// <summary>A number, true or false as written in the text: not a string, though it has text.</summary>
+public sealed class JsonLiteral
+{
+    public static readonly JsonLiteral True = new("true", false), False = new("false", false);
+
+    public JsonLiteral(string text, bool isNumber)
+    {
+        Text = text;
+        IsNumber = isNumber;
+    }
+
+    public string Text { get; }
+    public bool IsNumber { get; }
+
+    public override string ToString() => Text;
 }

@@ -6,7 +6,8 @@ namespace Pondwhirl.Engine;
 /// </summary>
 public sealed class MediaLog
 {
-    public readonly record struct Sound(int Frame, string Clip, bool Music);
+    /// <summary>One sound asked for: the frame, the clip, whether it is music, and its playback speed (1 as made).</summary>
+    public readonly record struct Sound(int Frame, string Clip, bool Music, float Pitch = 1f);
 
     readonly List<Sound> _sounds = new();
     const int Capacity = 4096;
@@ -20,7 +21,7 @@ public sealed class MediaLog
     internal void RecordSound(AudioSource source, string clip, bool music)
     {
         if (_sounds.Count >= Capacity) _sounds.RemoveRange(0, Capacity / 2);
-        _sounds.Add(new Sound(Time.FrameCount, clip, music));
+        _sounds.Add(new Sound(Time.FrameCount, clip, music, source.Pitch));
         SoundStarted?.Invoke(source, clip);
     }
 
@@ -154,6 +155,8 @@ public sealed class AudioSource : Component
     public string Clip;
     public bool Loop;
     public float Volume = 1f;
+    /// <summary>Playback speed of what starts next: 2 plays an octave higher and twice as fast.</summary>
+    public float Pitch = 1f;
     public bool Mute;
     public bool IsPlaying { get; private set; }
     public bool IsPaused { get; private set; }

@@ -393,7 +393,7 @@ public partial class BubbleBoard
                 if (!touchesColour)
                 {
                     // Only spikes and hard bubbles around: the shot bursts on the spike.
-                    // Sound: SpikeHit, once the sound player exists.
+                    AudioClipManager.instance?.SpikeHit();
                     n.markedToKill = true;
                     _nextProcessList.Add(root);
                 }
@@ -415,7 +415,7 @@ public partial class BubbleBoard
             }
             else if (n.ID == Const.Death && !touchesColour)
             {
-                // Sound: DeathActive, once the sound player exists.
+                AudioClipManager.instance?.DeathActive();
                 n.ActiveDeath();
                 needUpdateBoard = true;
                 _lastFlyingBubble = null;

@@ -11,6 +11,13 @@ namespace Pondwhirl.Game;
 public partial class BubbleBoard : IBubbleBoard
 {
     public const int Columns = 12;
+    /// <summary>The lowest row a level may fill: the array holds four rows below row 0 for the field to grow into.</summary>
+    public const int LowestRow = -4;
+    /// <summary>
+    /// The highest top row a level may have. The camera pans down a level row by row at its start, and
+    /// the array holds every row, so a level is kept to a hundred rows.
+    /// </summary>
+    public const int MaxTopRow = 99;
 
     public GameplayController _gameplayController;
     public MapData mapData;
@@ -174,7 +181,7 @@ public partial class BubbleBoard : IBubbleBoard
     }
 
     void StopLoading(int record, string problem) =>
-        Log.Write($"Level {GlobalData.GetCurrentLevel()}: the board stops building at bubble record {record}: {problem}.");
+        Log.Write($"Level {GlobalData.GetCurrentLevel()}: the board stops building at bubble record {record + 1}: {problem}.");
 
     bool IsInsideArray(int x, int y)
     {

@@ -9,9 +9,6 @@ namespace Pondwhirl.Game;
 /// sets off a death bubble, leaves its neighbours (thawing ice, opening gifts), opens its ties, frees
 /// its baby and goes back to the pool; and its motions: the flight step, the launcher tween and the
 /// ripple of an impact. Points are always given before anything is shown, so a cut show still scores.
-/// <para>
-/// Sounds are named where they play; they join when the sound player exists.
-/// </para>
 /// </summary>
 public partial class Bubble
 {
@@ -41,12 +38,13 @@ public partial class Bubble
         var gm = GameManager.currentInstance;
         if (Const.isLock(ID))
         {
+            AudioClipManager.instance?.LockOpen();
             UnLock(0);
             UnLockChildren(0);
         }
         else if (ID == Const.Death && gm != null && gm.targetBaby != gm.result)
         {
-            // Sound: DeathActive.
+            AudioClipManager.instance?.DeathActive();
             ActiveDeath();
             DeactiveBubble();
             yield break;
@@ -107,7 +105,7 @@ public partial class Bubble
         else if (ID == Const.Cloud && Effect.instance != null)
             Effect.instance.CreateCloutBreak(m_transform.Position);
 
-        // Sound: Pop.
+        AudioClipManager.instance?.Pop();
         if (Effect.instance != null) Effect.instance.CreateBubbleExplosion(m_transform.Position, GetAnimID());
         DeactiveBubble();
     }
@@ -154,7 +152,7 @@ public partial class Bubble
 
         StopBody();
         if (AccessoryPart != null) AccessoryPart.SetActive(false);
-        // Sound: Drop(ID).
+        AudioClipManager.instance?.Drop(ID);
         if ((Const.isBumper(ID) || Const.isCannon(ID)) && ShowingPart != null)
         {
             var part = ShowingPart.Transform;
@@ -192,7 +190,7 @@ public partial class Bubble
         yield return oneSecondWait;
 
         StopBody();
-        // Sound: Burst.
+        AudioClipManager.instance?.Burst();
         if (Effect.instance != null) Effect.instance.CreateBubbleExplosion(m_transform.Position, GetAnimID());
         DeactiveBubble();
     }
@@ -220,7 +218,7 @@ public partial class Bubble
         var catalogue = BubblePrefabManager._instance;
         if (catalogue != null && catalogue.deathExplosion != null)
             explosion = Instantiate(catalogue.deathExplosion, m_transform.Position);
-        // Sound: DeathHit.
+        AudioClipManager.instance?.DeathHit();
 
         Tweens.DelayedCall(2.2f, () =>
         {
@@ -369,6 +367,7 @@ public partial class Bubble
         {
             if (ID != Const.Ice) return;
             ID = color = newID;
+            AudioClipManager.instance?.IceCrack();
             if (Effect.instance != null) Effect.instance.CreateIceBreak(m_transform.Position);
             if (ShowingPart != null)
             {
@@ -445,7 +444,7 @@ public partial class Bubble
     static void FlyToCounter(GameObject baby, GameplayController gc)
     {
         if (baby == null) return;
-        // Sound: UnLockEnd.
+        AudioClipManager.instance?.UnLockEnd();
         var counter = gc != null && gc.CFP != null ? gc.CFP.Transform.Position : baby.Transform.Position;
         Tweens.Scale(baby, new Vector3(0.18f, 0.18f, 0.18f), 0.6f);
         Tweens.Move(baby, counter, 0.6f).OnComplete(() =>
@@ -460,6 +459,7 @@ public partial class Bubble
             if (gc != null) gc.UpdateTarget();
             var gm = GameManager.currentInstance;
             if (gm != null && gm.targetBaby == gm.result) gm.isCompleted = true;
+            if (gc != null) gc.SeatRescuedBaby(counter);
         });
     }
 
@@ -494,7 +494,7 @@ public partial class Bubble
                 int wall = motionDelegate(p, this);
                 if (wall == 1 || wall == 2)
                 {
-                    // Sound: Bounce.
+                    AudioClipManager.instance?.Bounce();
                     metWall = true;
                     velocity.X = -velocity.X;
                     float x = wall == 1

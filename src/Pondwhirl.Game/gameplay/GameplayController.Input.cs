@@ -21,6 +21,7 @@ public partial class GameplayController
         var store = CartController.cartcontroller;
         if (store != null && store.GameObject.World == GameObject.World
             && store.background != null && store.background.ActiveInHierarchy) return;
+        if (CommonLib.IsInterstitialOpen) return;
         var cam = Camera.Main;
         if (cam == null) return;
         if (Input.GetMouseButtonDown(0))
@@ -159,7 +160,7 @@ public partial class GameplayController
     public IEnumerator WaitThrow(Vector3 pos)
     {
         yield return zeroPointOne;
-        // The throw sound plays here once the sound player exists.
+        AudioClipManager.instance?.Throw();
         SHOOT_COUNT += 1;
         ShootBubble(pos);
         TurnArrow(_shootArrow, 90);

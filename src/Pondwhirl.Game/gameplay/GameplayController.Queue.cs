@@ -284,7 +284,7 @@ public partial class GameplayController
             arriving.moveTo(LoadedPosition.Position, 0.2f, UpArc);
         }
 
-        // The swap sound plays here once the sound player exists.
+        AudioClipManager.instance?.Swap();
         var leavingScale = leaving.Transform.LocalScale;
         leaving.Transform.LocalScale = arriving.Transform.LocalScale;
 
@@ -338,7 +338,7 @@ public partial class GameplayController
     public void ReduceShootTrigger(GameObject obj)
     {
         ReduedShootBubble -= 1;
-        // The creature-hit sound plays here once the sound player exists.
+        AudioClipManager.instance?.BadBoonHit();
         GameObject label = null;
         if (subBubbleTextPrefab != null && obj != null)
         {
@@ -391,7 +391,7 @@ public partial class GameplayController
     public void AddShootTrigger(GameObject obj)
     {
         AddedShootBubble -= 1;
-        // The happy sound plays here once the sound player exists.
+        AudioClipManager.instance?.MamaHappy();
         if (obj != null) Tweens.Scale(obj, new Vector3(0.8f, 0.8f, 0.8f), 0.4f);
         Remain += 2;
         Tweens.DelayedCall(0.4f, () => FlyToShotsLabel(obj, null));

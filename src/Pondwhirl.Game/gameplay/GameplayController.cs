@@ -10,8 +10,8 @@ namespace Pondwhirl.Game;
 /// work of every frame. The launcher queue, touch input, shot resolution and the end of the level
 /// live in the other files of this class.
 /// <para>
-/// Components that later parts of the game add (tutorials, sounds, adverts, the map and the per-turn
-/// hazards) are reached from here once they exist; until then their call
+/// Components that later parts of the game add (tutorials, the map and the per-turn hazards) are
+/// reached from here once they exist; until then their call
 /// sites carry a one-line note and the level plays on without them. The lanterns and the booster bar
 /// are reached through their interfaces and may be absent from a scene.
 /// </para>
@@ -122,7 +122,7 @@ public partial class GameplayController : Component
     public bool needUpdateStar = true;
     public StringBuilder strTmp = new();
 
-    // Per-turn hazards. The rescued-baby seat list (KitList) joins with the seated babies.
+    // Per-turn hazards.
     public List<Bubble> lstQuestion = new();
     public List<Bubble> lstSmokeBubble = new();
     public List<CannonBubbleManager> lstCannon = new();
@@ -191,7 +191,12 @@ public partial class GameplayController : Component
         isAntiDeath = false;
         isAntiLaternDrain = false;
         if (txtRemain != null) txtRemain.SortingOrder = 1;
-        // The adverts glue preloads a rewarded video and an interstitial here once it exists.
+        var ads = CommonLib._instance;
+        if (ads != null)
+        {
+            ads.RequestInterstitial();
+            ads.RequestRewardBasedVideo();
+        }
     }
 
     /// <summary>
@@ -328,7 +333,7 @@ public partial class GameplayController : Component
             yield return zeroPointSix;
         }
         showPopup("Ready...Go", false, false);
-        // The ready sound plays here once the sound player exists.
+        AudioClipManager.instance?.ReadyGo();
         yield return onePointFour;
         // The tutorials shown after "Ready...Go" start here once the tutorial controller exists.
         gameStarted = true;
@@ -349,7 +354,7 @@ public partial class GameplayController : Component
                 StartTheGamePhase1();
                 UpdateBulletBubbles();
             }
-            else if (allLoadingDone && !startGamePhase1Ended && TappedThisFrame())
+            else if (allLoadingDone && !startGamePhase1Ended && !CommonLib.IsInterstitialOpen && TappedThisFrame())
             {
                 startGamePhase1Ended = true;
                 StopAllCoroutines();

@@ -9,8 +9,10 @@ namespace Pondwhirl.Game;
 /// Reads a level file straight from its UTF-8 bytes into its record, without building the general
 /// reader's dictionaries and strings. The whole file is walked first, so a syntax error anywhere in it
 /// wins, as it does when the file is parsed whole; the values kept on the way are then checked in the
-/// loader's fixed order, with the same messages. Values follow the general reader's rules: numbers,
-/// true and false count as their text, and of a key written twice the last one counts.
+/// loader's fixed order, with the same messages. Every value must be a JSON string (a number, true or
+/// false written bare is a fault, as is null, a list or an object), and of a key written twice the
+/// last one counts. A level that reads cleanly is then held to the board's bounds (<see cref="CheckBubbles"/>),
+/// so a record the board could not build is refused here, naming it, instead of halting the build.
 /// </summary>
 internal sealed class LevelFileReader
 {
@@ -46,8 +48,8 @@ internal sealed class LevelFileReader
 
     enum Use : byte { Int, Float, Text }
 
-    /// <summary>What a key held: nothing, a scalar (as text), null, an object or a list.</summary>
-    enum Kind : byte { Missing, Text, Null, Object, List }
+    /// <summary>What a key held: nothing, a string, a bare number, true or false, null, an object or a list.</summary>
+    enum Kind : byte { Missing, Text, Number, Boolean, Null, Object, List }
 
     /// <summary>One key's last value: a number when it was read as one, else its text.</summary>
     struct Value
@@ -69,7 +71,10 @@ internal sealed class LevelFileReader
     readonly List<IntegerList> _bubbles = new(256);
     readonly List<int> _colours = new();
     int _target, _mapSizeY;
+    int _bubbleFaultRecord;
     string _bubbleFaultKey, _bubbleFaultProblem;
+    // Which bubble record (counted from 1) holds each cell of the board, while the records are checked.
+    readonly short[] _cells = new short[BoardRows * BubbleBoard.Columns];
 
     /// <summary>
     /// Reads the record of one level file, all but its forced bubbles, which are given as written;
@@ -103,7 +108,7 @@ internal sealed class LevelFileReader
         }
         catch (FormatException e)
         {
-            throw r.Fail(null, e.Message, e);
+            throw r.Fail(null, "is " + e.Message, e);
         }
     }
 
@@ -146,6 +151,7 @@ internal sealed class LevelFileReader
         _target = 0;
         _mapSizeY = 0;
         _bubbleFaultKey = _bubbleFaultProblem = null;
+        _bubbleFaultRecord = 0;
     }
 
     void ReadLevel(ref Utf8JsonReader reader)
@@ -184,17 +190,17 @@ internal sealed class LevelFileReader
             }
             else if (reader.TokenType == JsonTokenType.StartObject)
             {
-                ReadBubble(ref reader);
+                ReadBubble(ref reader, i);
             }
             else
             {
-                BubbleFault($"Bubble[{i}]", "is " + Describe(KindOf(reader.TokenType)) + ", not an object");
+                BubbleFault(i, null, "the record is " + Describe(KindOf(reader.TokenType)) + ", not an object");
                 JsonReader.Skip(ref reader);
             }
         }
     }
 
-    void ReadBubble(ref Utf8JsonReader reader)
+    void ReadBubble(ref Utf8JsonReader reader, int index)
     {
         var b = _bubble;
         Array.Clear(b);
@@ -211,8 +217,8 @@ internal sealed class LevelFileReader
             ReadValue(ref reader, Use.Int, out b[key]);
         }
         // Checked in the loader's order, which is not the files' order.
-        if (!BubbleValue(TypeId, out int type) || !BubbleValue(SubType, out int sub) || !BubbleValue(GridX, out int x) ||
-            !BubbleValue(GridY, out int y) || !BubbleValue(DataValue, out int value))
+        if (!BubbleValue(index, TypeId, out int type) || !BubbleValue(index, SubType, out int sub) || !BubbleValue(index, GridX, out int x) ||
+            !BubbleValue(index, GridY, out int y) || !BubbleValue(index, DataValue, out int value))
             return;
         AddBubble(x, y, type, sub, value);
     }
@@ -227,21 +233,24 @@ internal sealed class LevelFileReader
         if (Const.isNormal(value) && !_colours.Contains(value)) _colours.Add(value);
     }
 
-    bool BubbleValue(int key, out int value)
+    bool BubbleValue(int index, int key, out int value)
     {
         ref var v = ref _bubble[key];
         value = v.Int;
         if (v.Kind == Kind.Text && v.Parsed) return true;
-        BubbleFault(BubbleKeys[key], IntProblem(in v));
+        BubbleFault(index, BubbleKeys[key], IntProblem(in v));
         return false;
     }
 
     // Only the first faulty bubble is reported, and only once every level attribute has passed.
-    void BubbleFault(string key, string problem)
+    void BubbleFault(int index, string key, string problem)
     {
+        _bubbleFaultRecord = index;
         _bubbleFaultKey = key;
         _bubbleFaultProblem = problem;
     }
+
+    static string RecordName(int index) => $"bubble record {index + 1}";
 
     static void ReadValue(ref Utf8JsonReader reader, Use use, out Value v)
     {
@@ -252,7 +261,7 @@ internal sealed class LevelFileReader
             JsonReader.Skip(ref reader);
             return;
         }
-        bool plain = reader.TokenType is JsonTokenType.String or JsonTokenType.Number && !reader.ValueIsEscaped;
+        bool plain = !reader.ValueIsEscaped;
         switch (use)
         {
             case Use.Int:
@@ -265,13 +274,13 @@ internal sealed class LevelFileReader
                 v.Parsed = int.TryParse(v.Text, NumberStyles.Integer, CultureInfo.InvariantCulture, out v.Int);
                 return;
             case Use.Float:
-                if (plain && float.TryParse(reader.ValueSpan, NumberStyles.Float, CultureInfo.InvariantCulture, out v.Float))
+                if (plain && AttributeReader.ParseFloat(reader.ValueSpan, out v.Float))
                 {
                     v.Parsed = true;
                     return;
                 }
                 v.Text = JsonReader.Text(ref reader);
-                v.Parsed = float.TryParse(v.Text, NumberStyles.Float, CultureInfo.InvariantCulture, out v.Float);
+                v.Parsed = AttributeReader.ParseFloat(v.Text, out v.Float);
                 return;
             default:
                 v.Text = JsonReader.Text(ref reader);
@@ -305,6 +314,8 @@ internal sealed class LevelFileReader
         JsonTokenType.StartObject => Kind.Object,
         JsonTokenType.StartArray => Kind.List,
         JsonTokenType.Null => Kind.Null,
+        JsonTokenType.Number => Kind.Number,
+        JsonTokenType.True or JsonTokenType.False => Kind.Boolean,
         _ => Kind.Text,
     };
 
@@ -481,7 +492,7 @@ internal sealed class LevelFileReader
             case Use.Int:
                 return v.Parsed = ParseInt(text, out v.Int);
             case Use.Float:
-                return v.Parsed = float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out v.Float);
+                return v.Parsed = AttributeReader.ParseFloat(text, out v.Float);
             default:
                 return JsonReader.TryGetText(text, out v.Text);
         }
@@ -594,7 +605,7 @@ internal sealed class LevelFileReader
         data.snakeFill = Float(r, SnakeFill);
         data.fireFill = Float(r, FireFill);
 
-        if (_bubbleFaultProblem != null) throw r.Fail(_bubbleFaultKey, _bubbleFaultProblem);
+        if (_bubbleFaultProblem != null) throw r.For(RecordName(_bubbleFaultRecord)).Fail(_bubbleFaultKey, _bubbleFaultProblem);
         data.bubbleData.AddRange(_bubbles);
         data.normalList.AddRange(_colours);
         data.target = _target;
@@ -602,8 +613,133 @@ internal sealed class LevelFileReader
 
         forcedFirst = Int(r, ForcedFirst);
         forcedSecond = Int(r, ForcedSecond);
+
+        // A level without a shot could never be played: the launcher would stay empty and the level never end.
+        if (data.moves < 1 || data.moves > MaxShots)
+            throw r.Fail(LevelKeys[RemainingBubble], $"{data.moves} shots lie outside 1 to {MaxShots}");
+        CheckBubbles(r, data);
         return data;
     }
+
+    // ---- The board's bounds ----
+
+    /// <summary>The most shots a level may give: a won level plays out every shot left, a tenth of a second each.</summary>
+    public const int MaxShots = 999;
+
+    // Rows from the lowest the board's array holds below row 0 up to its highest top row.
+    const int BoardRows = BubbleBoard.MaxTopRow - BubbleBoard.LowestRow + 1;
+
+    /// <summary>
+    /// Holds every bubble record to what the board can build: a cell inside the board and free, a type
+    /// the board has a bubble for, a known accessory, a data value that is none or such a code, a
+    /// random code whose list has colours, a question bubble in a level with colours to hide, a gift
+    /// whose section of the gift table gives bubbles. The first record that fails is named.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    void CheckBubbles(AttributeReader r, MapData data)
+    {
+        var cells = _cells;
+        Array.Clear(cells);
+        var records = data.bubbleData;
+        int giftsChecked = 0;
+        for (int i = 0; i < records.Count; i++)
+        {
+            var a = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(records[i].arrays);
+            int x = a[0], y = a[1], type = a[2], sub = a[3], value = a[4];
+            // Nearly every record is a plain colour, bare or with a baby, in a free cell well inside the board.
+            if ((uint)x < BubbleBoard.Columns - 1 && (uint)(y - BubbleBoard.LowestRow) < BoardRows && value == -1
+                && (uint)type <= Const.Normal_Green && (sub == 0 || sub == Const.Baby))
+            {
+                ref short cell = ref cells[(y - BubbleBoard.LowestRow) * BubbleBoard.Columns + x];
+                if (cell == 0)
+                {
+                    cell = (short)(i + 1);
+                    continue;
+                }
+            }
+            string problem = CellProblem(x, y, i, cells) ?? CodeProblem(data, type, sub, value);
+            if (problem == null && Const.isGift(type) && (giftsChecked & (1 << (type - Const.Gift65))) == 0)
+            {
+                problem = GiftProblem(data.gift, type);
+                giftsChecked |= 1 << (type - Const.Gift65);
+            }
+            if (problem != null) throw r.For($"{RecordName(i)} at ({x}, {y})").Fail(null, problem);
+        }
+    }
+
+    static string CellProblem(int x, int y, int index, short[] cells)
+    {
+        if (x < 0 || x >= BubbleBoard.Columns) return $"its column {x} lies outside the board's columns 0 to {BubbleBoard.Columns - 1}";
+        if (y < BubbleBoard.LowestRow || y > BubbleBoard.MaxTopRow)
+            return $"its row {y} lies outside the board's rows {BubbleBoard.LowestRow} to {BubbleBoard.MaxTopRow}";
+        if (x == BubbleBoard.Columns - 1 && (y & 1) != 0) return $"cell ({x}, {y}) is the missing twelfth cell of an odd row";
+        ref short holder = ref cells[(y - BubbleBoard.LowestRow) * BubbleBoard.Columns + x];
+        if (holder != 0) return $"its cell already holds {RecordName(holder - 1)}";
+        holder = (short)(index + 1);
+        return null;
+    }
+
+    static string CodeProblem(MapData data, int type, int sub, int value)
+    {
+        if (!IsBoardCode(type)) return $"its type code {type} is no bubble the board can build";
+        if (!IsAccessory(sub)) return $"its accessory code {sub} is none of 0 (none), 14, 15, 51 and 62";
+        if (value != -1 && !IsBoardCode(value)) return $"its data value {value} is neither -1 (none) nor a bubble code";
+        if (type == Const.Question)
+            return data.normalList.Count == 0 ? "it is a question bubble, and the level has no colour to hide in it" : null;
+        if (Const.isRandomID(type))
+            return Const.isRandomID(value)
+                ? $"its type {type} and its data value {value} are both random codes, and only the type is drawn"
+                : RandomProblem(data, type);
+        return Const.isRandomID(value) ? RandomProblem(data, value) : null;
+    }
+
+    static string RandomProblem(MapData data, int code)
+    {
+        int index = Const.RandomListIndex(code);
+        if (index >= data.randomlist.Count)
+            return $"its random code {code} draws from random list {index}, and the level has {data.randomlist.Count} random lists";
+        return data.randomlist[index].arrays.Count == 0 ? $"its random code {code} draws from random list {index}, which holds no colour" : null;
+    }
+
+    /// <summary>
+    /// Whether the gift's section of the gift table can be opened: it exists, every entry is three
+    /// numbers first|second|enable, at least one is switched on, and each switched-on entry gives a
+    /// bubble the board can build (type first, or type second carrying accessory first).
+    /// </summary>
+    static string GiftProblem(string table, int gift)
+    {
+        var sections = table.Split(':');
+        int index = gift - Const.Gift65;
+        if (index >= sections.Length) return $"it is gift {gift}, and the gift table has no section for it";
+        int usable = 0;
+        foreach (string entry in sections[index].Split(','))
+        {
+            var f = entry.Split('|');
+            if (f.Length < 3 || !IsInt(f[0], out int first) || !IsInt(f[1], out int second) || !IsInt(f[2], out _))
+                return $"it is gift {gift}, and its gift entry {AttributeReader.Quote(entry)} is not three whole numbers first|second|enable";
+            if (f[2] == "0") continue;
+            usable++;
+            bool builds = second == -1
+                ? IsBoardCode(first) && !Const.isRandomID(first)
+                : IsBoardCode(second) && !Const.isRandomID(second) && IsAccessory(first);
+            if (!builds) return $"it is gift {gift}, and its gift entry {AttributeReader.Quote(entry)} gives no bubble the board can build";
+        }
+        return usable == 0 ? $"it is gift {gift}, and its section of the gift table has no entry switched on" : null;
+    }
+
+    static bool IsInt(string s, out int v) => int.TryParse(s, NumberStyles.Integer, CultureInfo.InvariantCulture, out v);
+
+    /// <summary>The type codes the board has a bubble for (the accessory codes and 4 and 9 are none).</summary>
+    static bool IsBoardCode(int code) =>
+        Const.isNormal(code) || Const.isSpecial(code) || code is Const.Metal or Const.Spike or Const.Ice or Const.Death
+        or Const.Question or Const.Cloud or Const.LanternDrain or NeutralCode
+        || Const.isLock(code) || Const.isChain(code) || Const.isBumper(code) || Const.isGift(code)
+        || Const.isSmoke(code) || Const.isCannon(code) || Const.isRandomID(code);
+
+    // What an anti-hazard booster leaves of a hazard; a level may place one too.
+    const int NeutralCode = 999;
+
+    static bool IsAccessory(int code) => code is 0 or Const.Badboon or Const.Plus or Const.Baby or Const.LanternFill;
 
     static void ReadCannons(AttributeReader r, MapData data)
     {
@@ -695,7 +831,7 @@ internal sealed class LevelFileReader
     {
         ref var v = ref _attributes[key];
         if (v.Kind == Kind.Text && v.Parsed) return v.Float;
-        throw r.Fail(LevelKeys[key], v.Kind == Kind.Text ? $"\"{v.Text}\" is not a number" : NotText(v.Kind));
+        throw r.Fail(LevelKeys[key], v.Kind == Kind.Text ? $"{AttributeReader.Quote(v.Text)} is not a number" : NotText(v.Kind));
     }
 
     string Text(AttributeReader r, int key)
@@ -704,7 +840,7 @@ internal sealed class LevelFileReader
         return v.Kind == Kind.Text ? v.Text : throw r.Fail(LevelKeys[key], NotText(v.Kind));
     }
 
-    static string IntProblem(in Value v) => v.Kind == Kind.Text ? $"\"{v.Text}\" is not a whole number" : NotText(v.Kind);
+    static string IntProblem(in Value v) => v.Kind == Kind.Text ? $"{AttributeReader.Quote(v.Text)} is not a whole number" : NotText(v.Kind);
 
     static string NotText(Kind kind) => kind == Kind.Missing ? "is missing" : "is " + Describe(kind) + ", not a string";
 
@@ -712,6 +848,8 @@ internal sealed class LevelFileReader
     {
         Kind.Null => "null",
         Kind.Text => "a string",
+        Kind.Number => "a number",
+        Kind.Boolean => "true or false",
         Kind.List => "a list",
         _ => "an object",
     };

@@ -62,7 +62,7 @@ public sealed class MapDataList : Component
             }
             catch (LevelFormatException e)
             {
-                Report($"Level load stopped at level {level}: {e.Message}. Levels {level} to {LEVEL_COUNT} and the tutorial list are not loaded.");
+                Report($"Level load stopped at level {level}: {e.Message.TrimEnd('.')}. Levels {level} to {LEVEL_COUNT} and the tutorial list are not loaded.");
                 return;
             }
         }
@@ -79,7 +79,7 @@ public sealed class MapDataList : Component
         }
         catch (LevelFormatException e)
         {
-            Report($"Tutorial list load stopped after {lstTutorial.Count} tutorials: {e.Message}.");
+            Report($"Tutorial list load stopped after {lstTutorial.Count} tutorials: {e.Message.TrimEnd('.')}.");
         }
     }
 

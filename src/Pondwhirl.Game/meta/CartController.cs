@@ -10,9 +10,6 @@ namespace Pondwhirl.Game;
 /// asked for too much. Every popup slides in from the left and out to the right over a dimming
 /// backdrop; closing a popup returns to the one it replaced, and the backdrop hides at the end of every
 /// path. The coin store and its booster dialog live in the other file of this class.
-/// <para>
-/// The watch-video buttons join the adverts; until then no rewarded video is ever available.
-/// </para>
 /// </summary>
 public partial class CartController : Component
 {
@@ -84,8 +81,11 @@ public partial class CartController : Component
             if (coinNumbers[i] != null) coinNumbers[i].Text = text;
     }
 
-    /// <summary>Whether a rewarded video can be shown; the adverts answer this once they exist.</summary>
-    public static bool IsVideoAvailable() => false;
+    /// <summary>Whether a rewarded video can be shown; never without the advert helper.</summary>
+    public static bool IsVideoAvailable() => CommonLib._instance != null && CommonLib._instance.isVideoAvailable();
+
+    /// <summary>The watch-video buttons: the reward comes with the video's end (ten shots or 30 coins, by the open popup).</summary>
+    public void PlayVideo() => CommonLib._instance?.PlayVideo();
 
     /// <summary>
     /// Charges <paramref name="itemCost"/> coins when the balance allows it, adding one to the stock

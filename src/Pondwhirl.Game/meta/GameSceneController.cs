@@ -11,7 +11,7 @@ namespace Pondwhirl.Game;
 /// <para>
 /// Until the home screen and the map exist, "next" starts the next level, "map" (and the back key on
 /// the win and lose menus) returns to the start of level 1, and replay reloads the level directly;
-/// the adverts, the loading screen and the tutorial waits join here when they exist.
+/// the loading screen and the tutorial waits join here when they exist.
 /// </para>
 /// </summary>
 public class GameSceneController : Component
@@ -36,6 +36,9 @@ public class GameSceneController : Component
     protected override void Start()
     {
         instance = this;
+        CommonLib._instance?.ShowBanner();
+        // Until the home screen opens the run, play has its own track from the first level on.
+        AudioClipManager.instance?.PlayGameMusic();
         if (gamePlayController != null) gamePlayController.StartGame();
     }
 
@@ -72,7 +75,7 @@ public class GameSceneController : Component
 
     public void ClosePause()
     {
-        // Sound: Release.
+        AudioClipManager.instance?.ReleaseButton();
         Invoke(PauseGame, 0.3f);
         if (PauseButton != null) PauseButton.Transform.LocalScale = Vector3.One;
     }
@@ -96,7 +99,7 @@ public class GameSceneController : Component
         }
         else
         {
-            // Sound: Popup.
+            AudioClipManager.instance?.PopupApprear();
             gc.gamePaused = true;
             if (PauseMenu == null) PauseMenu = CreateMenu(BubblePrefabManager._instance?.UIPausePrefab);
             var pause = PauseMenu == null ? null : PauseMenu.GetComponent<PauseController>();
@@ -107,13 +110,13 @@ public class GameSceneController : Component
 
     public void PauseButtonAction()
     {
-        // Sound: Release.
+        AudioClipManager.instance?.ReleaseButton();
         Invoke(PauseGame, 0.3f);
     }
 
     public void ResumeButtonAction()
     {
-        // Sound: Release.
+        AudioClipManager.instance?.ReleaseButton();
         Invoke(PauseGame, 0.1f);
     }
 
@@ -122,7 +125,8 @@ public class GameSceneController : Component
 
     public void WaitToShowInterstitial(int index)
     {
-        // An interstitial advert shows here (unless the player rated from this scene) once the adverts exist.
+        var ads = CommonLib._instance;
+        if (ads != null && (gamePlayController == null || !gamePlayController.isRated)) ads.ShowInterstitial();
         switch (index)
         {
             case 0: NextLevel(); break;
@@ -142,14 +146,14 @@ public class GameSceneController : Component
 
     public void RestartLevel()
     {
-        // Sound: Release.
+        AudioClipManager.instance?.ReleaseButton();
         LoadGameScene();
     }
 
     /// <summary>Back to where levels are chosen. Until the map and the home screen exist that is the start of level 1.</summary>
     public void GoToHomeScene()
     {
-        // Sound: Release.
+        AudioClipManager.instance?.ReleaseButton();
         if (GlobalData.gameMode == GameMode.PUZZLE_MODE)
         {
             GlobalData.SetCurrentLevel(1);

@@ -4,7 +4,8 @@ namespace Pondwhirl.Game;
 
 /// <summary>
 /// Tells the player, in place of the board, that the level could not be loaded: the level files are
-/// missing or damaged. It looks once, when the level has been set up.
+/// missing or damaged, or the board could not be built from its record. It looks once, when the level
+/// has been set up (the board is built in the same step).
 /// </summary>
 public class LevelNotice : Component
 {
@@ -23,7 +24,7 @@ public class LevelNotice : Component
         if (_checked || controller == null || !controller.callStarted) return;
         _checked = true;
         var board = controller.bubbleBoard;
-        if (board != null && board.GetMapData() != null) return;
+        if (board != null && board.GetMapData() != null && board.isDoneLoading()) return;
         shown = true;
         if (label != null)
             label.Text = $"Level {GlobalData.GetCurrentLevel()} could not be loaded.\nIts level file is missing or damaged.";

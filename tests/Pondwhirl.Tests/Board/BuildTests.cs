@@ -187,7 +187,7 @@ public class BuildTests
         Assert.False(stage.Board.isDoneLoading());
         Assert.Single(stage.Board._bubbleList);
         Assert.Equal(1, stage.Board.currentLoadState);
-        Assert.Contains("Level 1: the board stops building at bubble record 1: its random code 53 has no colour to draw from.", host.LogLines);
+        Assert.Contains("Level 1: the board stops building at bubble record 2: its random code 53 has no colour to draw from.", host.LogLines);
     }
 
     [Fact]
@@ -208,7 +208,7 @@ public class BuildTests
         Assert.False(stage.Board.isDoneLoading());
         Assert.Single(stage.Board._bubbleList);
         Assert.Empty(stage.Controller.lstQuestion);
-        Assert.True(Log.Contains("bubble record 1: it is a question bubble and the level has no colour to hide in it"));
+        Assert.True(Log.Contains("bubble record 2: it is a question bubble and the level has no colour to hide in it"));
     }
 
     [Theory]
@@ -220,7 +220,7 @@ public class BuildTests
         var (host, stage) = Built(Level((0, 2, 1, 0, -1), (x, y, 1, 0, -1)));
         Assert.False(stage.Board.isDoneLoading());
         Assert.Single(stage.Board._bubbleList);
-        Assert.True(Log.Contains($"bubble record 1: its cell ({x}, {y}) lies outside the board"));
+        Assert.True(Log.Contains($"bubble record 2: its cell ({x}, {y}) lies outside the board"));
     }
 
     [Fact]

@@ -18,6 +18,19 @@ public class LevelCheckerTests
         Assert.Equal(7, report.FirstSeen["lanterns"]);
     }
 
+    [Fact]
+    public void The_check_refuses_a_record_off_the_board_with_the_loader_line_and_exits_1()
+    {
+        _ = new HeadlessHost(5);
+        using var files = new LevelFiles();
+        files.WriteAll();
+        files.Write(9, LevelFiles.LevelJson(LevelFiles.Attributes(), LevelFiles.Bubble(0, 0, Const.Normal_Red, Const.Baby), LevelFiles.Bubble(11, 3, Const.Normal_Blue)));
+        var output = new StringWriter();
+        int code = Pondwhirl.Tools.VerbDispatcher.Run(["levels", "check", "--data", files.Folder], output, new StringWriter());
+        Assert.Equal(1, code);
+        Assert.Contains($"FAULT: Level load stopped at level 9: file \"{files.PathOf(9)}\", bubble record 2 at (11, 3): cell (11, 3) is the missing twelfth cell of an odd row.", output.ToString());
+    }
+
     /// <summary>Reads a level drawn with the design picture syntax.</summary>
     static MapData Level(string picture, string settings = "")
     {

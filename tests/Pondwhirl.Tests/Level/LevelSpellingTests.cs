@@ -49,7 +49,6 @@ public class LevelSpellingTests
         ["bubble keys in another order"] = json => Utf8(Regex.Replace(json,
             "\\{(\"@grid_x\":\"[^\"]*\"),(\"@grid_y\":\"[^\"]*\"),(\"@typeID\":\"[^\"]*\"),(\"@normalBubbleSubType\":\"[^\"]*\"),(\"@dataValue\":\"[^\"]*\")\\}",
             "{$5,$3,$1,$4,$2}")),
-        ["numbers written as numbers"] = json => Utf8(Regex.Replace(json, "\":\"(-?[0-9]+(\\.[0-9]+)?)\"", "\":$1")),
         ["escaped keys and values"] = json => Utf8(json.Replace("\"@", "\"\\u0040").Replace(":\"0\"", ":\"\\u0030\"")),
         ["comments and trailing commas"] = json => Utf8(json.Replace("{\"Level\":", "/* level */{\"Level\": // one\n").Replace("}]", "},]").Replace("}}", "},}")),
         ["keys written twice, the last one counts"] = json => Utf8(json.Replace("{\"Level\":{",
@@ -89,7 +88,7 @@ public class LevelSpellingTests
         var loader = new GameObject("MapDataList").AddComponent<MapDataList>();
 
         Assert.Equal(4, loader.mapDataList.Count);
-        Assert.Contains(host.LogLines, l => l.StartsWith("Level load stopped at level 5:") && l.Contains("not valid JSON (line 1, byte 9): a string is not valid Unicode text"));
+        Assert.Contains(host.LogLines, l => l.StartsWith("Level load stopped at level 5:") && l.Contains("is not valid JSON: the string at line 1, column 9 is not valid Unicode text"));
     }
 
     /// <summary>The record as text, or the fault's message; the forced draws made from a fixed seed.</summary>

@@ -46,6 +46,8 @@ public class MapDataListTests
         a["@suiType"] = "2,3,48";
         a["@giftBubbleDatabase"] = "5|-1|1:::";
         a["@forcedFirstBubble"] = "2"; a["@forcedSecondBubble"] = "3";
+        a["@randomRedChance"] = "0,1"; a["@randomBlueChance"] = "0,0"; a["@randomGreenChance"] = "0,0";
+        a["@randomYellowChance"] = "0,0"; a["@randomPurpleChance"] = "0,0"; a["@randomPinkChance"] = "0,0";
         var m = Read(files, a,
             Bubble(4, 5, Const.Normal_Green, Const.Baby),
             Bubble(3, 7, Const.Lock_Hor_Center, 0, Const.Normal_Pink),
@@ -190,25 +192,30 @@ public class MapDataListTests
         Assert.Null(loader.loadError);
     }
 
-    public static TheoryData<string, string, string> Faults() => new()
+    public static TheoryData<string, string> Faults() => new()
     {
-        // case, the key named in the log, words of the problem
-        { "missing file", null, "the file is missing" },
-        { "not JSON", null, "not valid JSON" },
-        { "text after the level", null, "not valid JSON" },
-        { "missing key", "@star2", "is missing" },
-        { "null value", "@remainingBubble", "is null, not a string" },
-        { "object value", "@bombFill", "is an object, not a string" },
-        { "not a number", "@star1", "\"lots\" is not a whole number" },
-        { "not a float", "@horzFill", "\"0,5\" is not a number" },
-        { "bad booster list", "@suiType", "\"\" is not a whole number" },
-        { "bubble not a list", "Bubble", "is not a list" },
-        { "bubble entry not an object", "Bubble[1]", "is a string, not an object" },
-        { "bubble key missing", "@grid_y", "is missing" },
-        { "short cannon string", "@cannonFreq", "has 5 entries, needs 6" },
-        { "short random string", "@randomRedChance", "has 1 entries, needs 2" },
-        { "forced without colours", "@forcedFirstBubble", "the level has none" },
-        { "undecodable text", null, "not valid JSON (line 1, byte 102): a string is not valid Unicode text" },
+        // case, what the log line says after the file's name
+        { "missing file", " is missing." },
+        { "not JSON", " is not valid JSON: the text ends at line 1, column 25 before the value is complete." },
+        { "text after the level", " is not valid JSON: an unexpected '{' at line 1, column 843." },
+        { "missing key", ", key \"@star2\" is missing." },
+        { "null value", ", key \"@remainingBubble\" is null, not a string." },
+        { "object value", ", key \"@bombFill\" is an object, not a string." },
+        { "number value", ", key \"@star3\" is a number, not a string." },
+        { "boolean value", ", key \"@giftBubbleDatabase\" is true or false, not a string." },
+        { "not a number", ", key \"@star1\": \"lots\" is not a whole number." },
+        { "not a float", ", key \"@horzFill\": \"0,5\" is not a number." },
+        { "not a finite float", ", key \"@fireFill\": \"NaN\" is not a number." },
+        { "bad booster list", ", key \"@suiType\": \"\" is not a whole number." },
+        { "long value", ", key \"@star2\": \"1111111111111111111111111111111111111111\" (cut short, 5000 characters in all) is not a whole number." },
+        { "bubble not a list", ", key \"Bubble\" is not a list." },
+        { "bubble entry not an object", ", bubble record 2: the record is a string, not an object." },
+        { "bubble key missing", ", bubble record 1, key \"@grid_y\" is missing." },
+        { "bubble value a number", ", bubble record 2, key \"@typeID\" is a number, not a string." },
+        { "short cannon string", ", key \"@cannonFreq\": has 5 entries, needs 6." },
+        { "short random string", ", key \"@randomRedChance\": has 1 entries, needs 2." },
+        { "forced without colours", ", key \"@forcedFirstBubble\": -1 must be dealt from the level's colours, but the level has none." },
+        { "undecodable text", " is not valid JSON: the string at line 1, column 102 is not valid Unicode text." },
     };
 
     static string Broken(string kind)
@@ -222,6 +229,11 @@ public class MapDataListTests
             case "missing key": a.Remove("@star2"); break;
             case "null value": return LevelJson(a, bubbles).Replace("\"@remainingBubble\":\"20\"", "\"@remainingBubble\":null");
             case "object value": return LevelJson(a, bubbles).Replace("\"@bombFill\":\"0\"", "\"@bombFill\":{}");
+            case "number value": return LevelJson(a, bubbles).Replace("\"@star3\":\"300\"", "\"@star3\":300");
+            case "boolean value": return LevelJson(a, bubbles).Replace("\"@giftBubbleDatabase\":\"\"", "\"@giftBubbleDatabase\":true");
+            case "bubble value a number": return LevelJson(a, bubbles[0], bubbles[1].Replace("\"@typeID\":\"0\"", "\"@typeID\":0"));
+            case "not a finite float": a["@fireFill"] = "NaN"; break;
+            case "long value": a["@star2"] = new string('1', 5000); break;
             case "not a number": a["@star1"] = "lots"; break;
             case "not a float": a["@horzFill"] = "0,5"; break;
             case "bad booster list": a["@suiType"] = ""; break;
@@ -238,7 +250,7 @@ public class MapDataListTests
 
     [Theory]
     [MemberData(nameof(Faults))]
-    public void A_faulty_level_stops_the_load_there_logs_it_and_reads_as_no_level(string kind, string key, string problem)
+    public void A_faulty_level_stops_the_load_there_logs_one_plain_line_and_reads_as_no_level(string kind, string fault)
     {
         var host = new HeadlessHost(3);
         using var files = new LevelFiles();
@@ -253,9 +265,7 @@ public class MapDataListTests
         Assert.False(loader.IsComplete);
         var line = Assert.Single(host.LogLines, l => l.StartsWith("Level load stopped at level 42:"));
         Assert.Equal(line, loader.loadError);
-        Assert.Contains(files.PathOf(42), line);
-        if (key != null) Assert.Contains($"key \"{key}\"", line);
-        Assert.Contains(problem, line);
+        Assert.Equal($"Level load stopped at level 42: file \"{files.PathOf(42)}\"{fault} Levels 42 to 160 and the tutorial list are not loaded.", line);
 
         // Callers asking for a level that did not load get "no level", never a failure.
         Assert.NotNull(loader.GetMapData(41));

@@ -43,12 +43,20 @@ public class TutorialListTests
 
     public static TheoryData<string, string> Faults() => new()
     {
-        { Tutorial(1, 2, "bad flag", "1"), "key \"@showsOnce\": \"1\" is not true or false" },
-        { Tutorial(1, 2, "bad arrow", "true", "\"down\""), "key \"TutorialArrow\": is a string, not an object" },
-        { Tutorial(1, 2, "arrow list of strings", "true", "[\"down\"]"), "key \"TutorialArrow\": is a string, not an object" },
-        { Tutorial(1, 2, "missing key").Replace("\"@sui\":\"\",", ""), "key \"@sui\": is missing" },
-        { Tutorial(1, 2, "bad level").Replace("\"@level\":\"2\"", "\"@level\":\"two\""), "key \"@level\": \"two\" is not a whole number" },
-        { "\"not a tutorial\"", "key \"Tutorial[1]\": is a string, not an object" },
+        // the second tutorial, what the log line says of it
+        { Tutorial(1, 2, "bad flag", "1"), "tutorial 2, key \"@showsOnce\": \"1\" is not true or false" },
+        { Tutorial(1, 2, "bad arrow", "true", "\"down\""), "tutorial 2, key \"TutorialArrow\" is a string, not an object" },
+        { Tutorial(1, 2, "arrow list of strings", "true", $"[{Arrow(1, "a")},\"down\"]"), "tutorial 2, key \"TutorialArrow[1]\" is a string, not an object" },
+        { Tutorial(1, 2, "missing key").Replace("\"@sui\":\"\",", ""), "tutorial 2, key \"@sui\" is missing" },
+        { Tutorial(1, 2, "bad level").Replace("\"@level\":\"2\"", "\"@level\":\"two\""), "tutorial 2, key \"@level\": \"two\" is not a whole number" },
+        { Tutorial(1, 2, "level as a number").Replace("\"@level\":\"2\"", "\"@level\":2"), "tutorial 2, key \"@level\" is a number, not a string" },
+        { Tutorial(1, 2, "flag as a boolean").Replace("\"@fillBomb\":\"false\"", "\"@fillBomb\":false"), "tutorial 2, key \"@fillBomb\" is false, not a string" },
+        { Tutorial(1, 2, "endless place").Replace("\"@xloc\":\"0.5\"", "\"@xloc\":\"Infinity\""), "tutorial 2, key \"@xloc\": \"Infinity\" is not a number" },
+        { Tutorial(1, 2, "unknown dismissal").Replace("\"@dismissMethod\":\"2\"", "\"@dismissMethod\":\"7\""),
+            "tutorial 2, key \"@dismissMethod\": 7 is none of 0 (afterFiveSecond), 1 (afterClick), 2 (eitherFiveSecondOrClick), 11 (swapClick), 12 (laternToFill), 13 (buySomething)" },
+        { Tutorial(1, 2, "unknown moment").Replace("\"@tutorialAppear\":\"3\"", "\"@tutorialAppear\":\"-1\""), "tutorial 2, key \"@tutorialAppear\": -1 is none of 0 (afterReadyGo), 1 (afterFirstThrow)" },
+        { Tutorial(1, 2, "unknown direction", "true", Arrow(4, "a")), "tutorial 2, key \"@direction\": 4 is none of 0 (up), 1 (down), 2 (left), 3 (right)" },
+        { "\"not a tutorial\"", "tutorial 2: the record is a string, not an object" },
     };
 
     [Theory]
@@ -63,13 +71,14 @@ public class TutorialListTests
 
         Assert.Equal("first", Assert.Single(loader.lstTutorial).text);
         string line = Assert.Single(host.LogLines, l => l.StartsWith("Tutorial list load stopped after 1 tutorials:"));
-        Assert.Contains(Path.Combine(files.Folder, "TutorialList.json"), line);
-        Assert.Contains(problem, line);
+        Assert.Contains($"file \"{Path.Combine(files.Folder, "TutorialList.json")}\", {problem}", line);
+        Assert.EndsWith(".", line);
+        Assert.DoesNotContain("..", line);
     }
 
     [Theory]
-    [InlineData("{}", "key \"Tutorial\": is missing")]
-    [InlineData("{\"Tutorial\":{}}", "key \"Tutorial\": is not a list")]
+    [InlineData("{}", "key \"Tutorial\" is missing")]
+    [InlineData("{\"Tutorial\":{}}", "key \"Tutorial\" is not a list")]
     public void A_list_in_the_wrong_shape_loads_nothing(string inner, string problem)
     {
         var host = new HeadlessHost(3);
