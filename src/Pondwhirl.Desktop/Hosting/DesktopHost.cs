@@ -87,7 +87,7 @@ internal sealed class DesktopHost : IDisposable
         else
         {
             CommonLib.Adverts = new OfflineAdProvider();
-            SceneList.Open(_world);
+            SceneList.Open(_world, _options.Level);
         }
         _renderer.Capture(_world);
         // The first frame paints every picture it shows; the clock starts after it, so that is no stall.

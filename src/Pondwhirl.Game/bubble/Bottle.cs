@@ -32,7 +32,6 @@ public class Bottle : Component
     public GameObject shine;
     public GameObject light;
     public GameObject firstEffect;
-    public GameObject lastEffect;
     public GameObject particle;
     public GameObject DrainExplosion;
     /// <summary>Used during the current shot.</summary>
@@ -231,16 +230,6 @@ public class Bottle : Component
         if (particle == null) return;
         particle.Transform.Position = Pos;
         particle.SetActive(true);
-    }
-
-    /// <summary>The burst at the launcher, whatever <paramref name="Pos"/> says.</summary>
-    public void GetLastEffect(Vector3 Pos)
-    {
-        if (lastEffect == null && Templates != null && Templates.lastEffect != null) lastEffect = Instantiate(Templates.lastEffect);
-        if (lastEffect == null) return;
-        lastEffect.SetActive(true);
-        var gc = GameplayController.Instance;
-        if (gc != null && gc.LoadedPosition != null) lastEffect.Transform.Position = gc.LoadedPosition.Position;
     }
 
     public void GetLanternDrainExpolosion(Vector3 Pos)
