@@ -28,7 +28,7 @@ public static partial class Menus
         for (int i = 0; i < buys.Length; i++)
         {
             var row = Element("Item" + i, shop.Transform, new Vector2(0.5f), new Vector2(0.5f), new Vector2(0.5f), new Vector2(0, 196 - 62 * i), new Vector2(404, 56));
-            ImageOn(row, StoreKeys.Row).Color = RowTint;
+            ImageOn(row, Rounded).Color = RowTint;
             Icon(row, StoreKeys.BoosterIcons[i], 44, new Vector2(-172, 0));
             var name = Text(row, "Name", StoreKeys.Names[i], new Vector2(-54, 11), new Vector2(176, 24), 19, Ink, bold: true);
             name.Alignment = TextAnchor.MiddleLeft;

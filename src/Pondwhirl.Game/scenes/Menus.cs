@@ -24,6 +24,8 @@ public static partial class Menus
     public const string Coin = "ui/coin";
     public const string IconPause = "ui/icon/pause";
     public const string IconClose = "ui/icon/close";
+    /// <summary>A plain rounded rectangle, tinted: the rows of the coin store.</summary>
+    public const string Rounded = "ui/rounded";
     public const string IconSound = "ui/icon/sound";
     public const string IconSoundOff = "ui/icon/sound-off";
     public const string IconMusic = "ui/icon/music";
@@ -33,7 +35,7 @@ public static partial class Menus
     public static readonly IReadOnlyList<string> SpriteKeys = new[]
     {
         Panel, DarkPanel, Button, GreenButton, TealButton, RoundButton, White, StarOn, StarOff, Coin,
-        IconPause, IconClose, IconSound, IconSoundOff, IconMusic, IconMusicOff,
+        IconPause, IconClose, Rounded, IconSound, IconSoundOff, IconMusic, IconMusicOff,
     };
 
     /// <summary>The menu layer draws over the field, the launcher and the banner.</summary>

@@ -19,8 +19,7 @@ public static class StoreKeys
     public const string ExtraShots = "store/extra";
     public const string Video = "store/video";
     public const string Rate = "store/rate";
-    public const string Plus = "ui/plus";
-    public const string Row = "ui/rounded";
+    public const string Plus = "store/plus";
     /// <summary>The third launcher slot's pad once the super swap is on.</summary>
     public const string SuperSwapPad = "ui/pad/super";
 
