@@ -82,8 +82,11 @@ public partial class CartController
     public void BuyAntiDeath() => BuyItem(BoosterType.ANTI_DEATH);
     public void BuyAntiLaternDrain() => BuyItem(BoosterType.ANTI_LATERNDRAIN);
 
-    /// <summary>The buy dialog's button: buys what the dialog offers.</summary>
-    public void BuyBooster() => BuyItem(item);
+    /// <summary>The buy dialog's button: buys what the dialog offers, while it is open.</summary>
+    public void BuyBooster()
+    {
+        if (IsShown(BuyBoosterPopup)) BuyItem(item);
+    }
 
     /// <summary>The price the purchase charges, by item.</summary>
     public static int CostOf(BoosterType item) => item switch
