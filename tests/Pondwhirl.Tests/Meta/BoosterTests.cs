@@ -246,4 +246,19 @@ public class BoosterTests
         Assert.Contains(board._bubbleList, b => b.IsBlured);
         Assert.Equal(BoosterManager.FadedColour, Tint(At(10)));
     }
+
+    [Fact]
+    public void A_faded_look_given_back_to_the_pool_comes_out_again_in_full_colour()
+    {
+        // A shot that flies long under super aim can land after the field has been faded again.
+        var f = PlayAt.Level(PlayAt.Row(20, 1, 0, new[] { 1, 1, 0, 0, 2, 2, 3, 3, 1, 0, 2, 3 }));
+        f.Host.Step(1);
+        var look = PoolingManager.pool.GetBubbleSpriteByID(1);
+        look.GetComponent<SpriteRenderer>().Color = BoosterManager.FadedColour;
+        look.SetActive(false);
+        look.GetComponent<MSprite>().isInUsed = false;
+        var again = PoolingManager.pool.GetBubbleSpriteByID(1);
+        Assert.Same(look, again);
+        Assert.Equal(Color.White, again.GetComponent<SpriteRenderer>().Color);
+    }
 }
