@@ -52,6 +52,7 @@ public sealed class ArtCatalogue
         BumperArt.Register(c);
         AccessoryArt.Register(c);
         BurstArt.Register(c);
+        PowerArt.Register(c);
         DuckArt.Register(c);
         DucklingArt.Register(c);
         HudArt.Register(c);

@@ -79,7 +79,12 @@ internal sealed class DesktopHost : IDisposable
         _world.DrawingPoint += OnDrawingPoint;
         _world.Media.SoundStarted += _audio.Play;
         _world.Media.MusicPaused += _audio.Pause;
-        if (_options.Showcase)
+        if (_options.Showcase && _options.ShowcaseName.Length > 0)
+        {
+            PowerShowcase.Register(_world.Scenes, _options.ShowcaseName);
+            _world.Scenes.LoadImmediately(PowerShowcase.Name);
+        }
+        else if (_options.Showcase)
         {
             ShowcaseScene.Register(_world.Scenes);
             _world.Scenes.LoadImmediately(ShowcaseScene.Name);

@@ -371,7 +371,6 @@ public partial class BubbleBoard
                 needUpdateMoving = true;
                 distance = wy - GameplayController.TopLimit;
             }
-            // The element powers themselves arrive with the special bubbles.
             UpdateProccessListForSpecialBubble(root);
         }
 

@@ -234,8 +234,9 @@ public partial class GameplayController
         DestroyBranchArrow();
         NeedUpdateFlyingBubbles = true;
         State = (int)GameState.PLAYING;
-        // The smoke clouds and the cannons take their turn here (UpdateSmokeBubble, UpdateCannonBubble)
-        // once the per-turn hazards are part of the game.
+        // Those lists only shrink after the field is built, so an empty one has no turn to take.
+        if (lstSmokeBubble.Count > 0) StartCoroutine(UpdateSmokeBubble());
+        if (lstCannon.Count > 0) StartCoroutine(UpdateCannonBubble());
         if (bottles != null) bottles.ResetBottles();
     }
 

@@ -7,13 +7,12 @@ namespace Pondwhirl.Game;
 
 /// <summary>
 /// Runs one play of one level: the start-up and the camera pan, the game flags and state, and the
-/// work of every frame. The launcher queue, touch input, shot resolution and the end of the level
-/// live in the other files of this class.
+/// work of every frame. The launcher queue, touch input, shot resolution, the hazards' turns and the
+/// end of the level live in the other files of this class.
 /// <para>
-/// Components that later parts of the game add (tutorials, the map and the per-turn hazards) are
-/// reached from here once they exist; until then their call
-/// sites carry a one-line note and the level plays on without them. The lanterns and the booster bar
-/// are reached through their interfaces and may be absent from a scene.
+/// Components that later parts of the game add (tutorials and the map) are reached from here once
+/// they exist; until then their call sites carry a one-line note and the level plays on without them.
+/// The lanterns and the booster bar are reached through their interfaces and may be absent from a scene.
 /// </para>
 /// </summary>
 public partial class GameplayController : Component
@@ -131,6 +130,8 @@ public partial class GameplayController : Component
     public int curState;
     public int curIdx;
     public int BigCatState;
+    /// <summary>What the special bubbles of this play have done, for the reports of headless plays.</summary>
+    public readonly SpecialTally specialTally = new();
 
     // Boosters.
     public bool isSuperAim;
@@ -394,8 +395,7 @@ public partial class GameplayController : Component
 
         if (NeedUpdateQuestionBubble)
         {
-            // The question bubbles take their new colours here (UpdateQuestionMarkBubbles) once the
-            // per-turn hazards are part of the game.
+            StartCoroutine(UpdateQuestionMarkBubbles());
             NeedUpdateQuestionBubble = false;
         }
 

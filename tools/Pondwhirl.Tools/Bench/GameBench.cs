@@ -52,8 +52,8 @@ internal sealed class EndlessPlay
         return level;
     }
 
-    /// <summary>Builds the scene, plays to the first loaded bubble, then plays on for a moment of real time.</summary>
-    public void Start()
+    /// <summary>Builds the scene and plays to the first loaded bubble; with <paramref name="drive"/>, plays on for a moment of real time.</summary>
+    public void Start(bool drive = true)
     {
         Host = new HeadlessHost(seed: 3, store: new MemoryStore());
         GlobalData.gameMode = GameMode.PUZZLE_MODE;
@@ -62,6 +62,7 @@ internal sealed class EndlessPlay
         Host.World.Scenes.Register(GameScene.Name, () => C = GameScene.Build(BoardStage.LoaderWith(level)).Controller);
         Restart();
         Restarts = 0;
+        if (!drive) return;
         var clock = Stopwatch.StartNew();
         while (clock.Elapsed.TotalSeconds < WarmSeconds)
         {

@@ -13,6 +13,31 @@ public sealed record PlayResult(int Level, int Seed, string Player, string Resul
 
     /// <summary>Boosters spent on their powers.</summary>
     public int BoostersUsed { get; init; }
+
+    /// <summary>What the special bubbles did in the play.</summary>
+    public SpecialCounts Specials { get; init; } = SpecialCounts.None;
+}
+
+/// <summary>
+/// What the special bubbles of a play did: gifts opened, smoke clouds flipped, cannon shots, question
+/// bubbles recoloured, and the powers set off by combine code (16 the rainbow), only those set off.
+/// </summary>
+public sealed record SpecialCounts(int GiftsOpened, int SmokeFlips, int CannonShots, int QuestionColourChanges,
+    IReadOnlyDictionary<int, int> PowersSetOff)
+{
+    public static readonly SpecialCounts None = new(0, 0, 0, 0, new SortedDictionary<int, int>());
+
+    public static SpecialCounts Of(SpecialTally t)
+    {
+        if (t == null) return None;
+        var powers = new SortedDictionary<int, int>();
+        for (int code = 1; code < t.powers.Length; code++)
+            if (t.powers[code] > 0) powers[code] = t.powers[code];
+        return new SpecialCounts(t.giftsOpened, t.smokeFlips, t.cannonShots, t.questionChanges, powers);
+    }
+
+    [System.Text.Json.Serialization.JsonIgnore]
+    public bool Any => GiftsOpened + SmokeFlips + CannonShots + QuestionColourChanges > 0 || PowersSetOff.Count > 0;
 }
 
 /// <summary>
@@ -205,6 +230,7 @@ public sealed class PlaySession
         {
             LanternsPoured = (_c?.bottles as BottleController)?.PouredCount ?? 0,
             BoostersUsed = (_c?.booster as BoosterManager)?.UsedCount ?? 0,
+            Specials = SpecialCounts.Of(_c?.specialTally),
         };
     }
 

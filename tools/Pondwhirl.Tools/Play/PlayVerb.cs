@@ -24,8 +24,10 @@ public sealed class PlayVerb : Verb
 
         Prints the result (win, lose, or unfinished when the shots given ran out first), the score, the
         stars, the shots used, the ducklings rescued, the lanterns poured, the boosters used and the
-        ticks played; the JSON also lists the angles fired and the shots (counted from 1) before which
-        the bot swapped the queue. Exits with 1 when the level could not be played to its end.
+        ticks played, and what the special bubbles did: gifts opened, smoke clouds flipped, cannon shots,
+        question bubbles recoloured and the element powers set off by their combine code (16 the
+        rainbow). The JSON also lists the angles fired and the shots (counted from 1) before which the bot
+        swapped the queue. Exits with 1 when the level could not be played to its end.
         """;
 
     public override int Run(string[] args, TextWriter output, TextWriter error)
@@ -95,6 +97,12 @@ public sealed class PlayVerb : Verb
         o.WriteLine($"Level {r.Level} ({r.Player}, seed {r.Seed}): {r.Result}");
         o.WriteLine($"  score {r.Score}, stars {r.Stars}, shots used {r.ShotsUsed} of {r.Moves}, ducklings rescued {r.BabiesRescued}/{r.BabiesTarget}, ticks {r.Ticks}");
         o.WriteLine($"  lanterns poured {r.LanternsPoured}, boosters used {r.BoostersUsed}");
+        var s = r.Specials;
+        if (s.Any)
+        {
+            string powers = s.PowersSetOff.Count == 0 ? "none" : string.Join(", ", s.PowersSetOff.Select(p => $"{p.Key} x{p.Value}"));
+            o.WriteLine($"  gifts opened {s.GiftsOpened}, smoke flips {s.SmokeFlips}, cannon shots {s.CannonShots}, question colour changes {s.QuestionColourChanges}, powers set off {powers}");
+        }
         if (r.Message != null) o.WriteLine($"  {r.Message}");
     }
 }
