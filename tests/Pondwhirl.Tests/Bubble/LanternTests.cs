@@ -184,4 +184,33 @@ public class LanternTests
         f.Host.StepSeconds(0.1f);
         Assert.Equal(1f, l.bottleYellow.Gauge);
     }
+
+    [Fact]
+    public void On_level_7_the_red_lantern_fills_from_red_pops_and_its_poured_fire_ball_burns_its_shape()
+    {
+        var f = SceneFixture.Open(7);
+        Assert.True(f.StepUntilPlaying());
+        Assert.True(f.StepUntilLoaded());
+        var lanterns = f.Scene.Lanterns;
+        var red = lanterns.bottleRed;
+        Assert.True(red.GameObject.ActiveSelf);
+        Assert.False(lanterns.bottleBlue.GameObject.ActiveSelf);
+
+        // A play-out that pops red fills the red lantern by 0.1 and one step.
+        f.C.UpdateBottleStatus(1, false);
+        f.Host.Step(10);
+        Assert.Equal(0.12f, red.Gauge, 4);
+
+        f.C.UpdateBottleStatus(1, true);
+        f.Host.Step(1);
+        f.Host.ClickUi(red.GetComponent<Button>());
+        Assert.True(f.Host.StepUntil(() => !f.C.bubbleSwapping, 300));
+        Assert.Equal(Const.Combine_Fire, f.C._loadedBubble.effectID);
+        int before = f.Scene.Board._bubbleList.Count;
+        f.Shoot(90);
+        Assert.True(f.Host.StepUntil(() => f.C.isShooting, 30));
+        Assert.True(f.StepUntilLoaded(900));
+        Assert.Equal(1, f.C.specialTally.powers[Const.Combine_Fire]);
+        Assert.True(f.Scene.Board._bubbleList.Count <= before - 3, $"{before} before, {f.Scene.Board._bubbleList.Count} after");
+    }
 }
