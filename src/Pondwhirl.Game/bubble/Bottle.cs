@@ -73,7 +73,7 @@ public class Bottle : Component
     {
         var gc = GameplayController.Instance;
         if (gc == null || gc.gameEnded || gc.State == (int)GameState.USINGBOOSTER || gc.isShooting || isFilling || isUsing) return;
-        // Sound: LanternTap.
+        AudioClipManager.instance?.LanternTap();
         if (Gauge < FullGauge)
         {
             var t = OfferType;
