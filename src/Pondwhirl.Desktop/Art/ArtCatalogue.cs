@@ -56,6 +56,7 @@ public sealed class ArtCatalogue
         DuckArt.Register(c);
         DucklingArt.Register(c);
         HudArt.Register(c);
+        StoreArt.Register(c);
         SettingsArt.Register(c);
         AdvertArt.Register(c);
         return c;

@@ -102,7 +102,7 @@ internal sealed class DesktopHost : IDisposable
         else
         {
             CommonLib.Adverts = new OfflineAdProvider();
-            SceneList.Open(_world);
+            SceneList.Open(_world, _options.Level);
         }
         if (_options.Autoplay) _autoplay = new AutoPlayer(_world);
         if (_options.BenchFrames > 0) _bench = new FrameBench(_options.BenchFrames);

@@ -4,12 +4,13 @@ namespace Pondwhirl.Desktop.Hosting;
 public sealed class DesktopOptions
 {
     public const string Usage =
-        "usage: Pondwhirl [--screenshot FILE [--screenshot-after-ticks N]] [--quit-after-ticks N] [--seed S] [--showcase [powers[:N]]]\n" +
+        "usage: Pondwhirl [--screenshot FILE [--screenshot-after-ticks N]] [--quit-after-ticks N] [--seed S] [--level N] [--showcase [powers[:N]]]\n" +
         "                 [--autoplay] [--bench-frames N]\n" +
         "  --screenshot FILE            save the game view as a PNG once N ticks have run (N defaults to 60)\n" +
         "  --screenshot-after-ticks N   the tick after which --screenshot is taken\n" +
         "  --quit-after-ticks N         close the game cleanly after N ticks\n" +
         "  --seed S                     seed the game's random draws, to play a game again\n" +
+        "  --level N                    open level N (1 to 160) instead of level 1\n" +
         "  --showcase                   open the art and sound showcase instead of the game\n" +
         "  --showcase powers[:N]        set off the sixteen powers (or only combine code N) in a full field\n" +
         "  --autoplay                   the greedy bot plays, level after level (the mouse only looks on)\n" +
@@ -28,6 +29,8 @@ public sealed class DesktopOptions
     public long BenchFrames { get; private set; }
     /// <summary>The seed of the game's random draws; null draws a new one for every run.</summary>
     public int? Seed { get; private set; }
+    /// <summary>The level the game opens on.</summary>
+    public int Level { get; private set; } = 1;
 
     /// <summary>Reads the arguments; a message in error when they are not understood.</summary>
     public static DesktopOptions Parse(string[] args, out string error)
@@ -60,6 +63,16 @@ public sealed class DesktopOptions
                         return null;
                     }
                     o.Seed = seed;
+                    break;
+                case "--level":
+                    if (!TakeValue(args, ref i, a, out var levelText, out error)) return null;
+                    if (!int.TryParse(levelText, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int level)
+                        || level < 1 || level > Pondwhirl.Game.Progress.LastLevel)
+                    {
+                        error = $"--level needs a level from 1 to {Pondwhirl.Game.Progress.LastLevel}, not '{levelText}'";
+                        return null;
+                    }
+                    o.Level = level;
                     break;
                 case "--showcase":
                     o.Showcase = true;

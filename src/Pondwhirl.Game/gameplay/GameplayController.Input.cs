@@ -26,6 +26,8 @@ public partial class GameplayController
         if (cam == null) return;
         if (Input.GetMouseButtonDown(0))
         {
+            // A press on a lantern or a booster button is theirs: it neither aims nor swaps.
+            if (EventSystem.Current.IsPointerOverUi) return;
             var w = WorldPoint(cam, Input.MousePosition);
             TouchBegan(w);
             MouseLastPosition = w;

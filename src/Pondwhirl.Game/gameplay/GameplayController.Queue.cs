@@ -200,8 +200,7 @@ public partial class GameplayController
         if (touchableArea != null) touchableArea.Enabled = false;
         isShooting = true;
         shooterEffectID = _loadedBubble.effectID;
-        // Under super aim the board's faded bubbles get their colour back here (ToogleBlurBubbles)
-        // once the booster powers are part of the game.
+        if (isSuperAim && booster != null) ToogleBlurBubbles(true, 0);
 
         var d = pos - LoadedPosition.Position;
         float angle = MathF.Atan2(d.Y, d.X) * 57.29578f;

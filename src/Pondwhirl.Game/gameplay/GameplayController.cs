@@ -10,10 +10,9 @@ namespace Pondwhirl.Game;
 /// work of every frame. The launcher queue, touch input, shot resolution, the hazards' turns and the
 /// end of the level live in the other files of this class.
 /// <para>
-/// Components that later parts of the game add (tutorials, the map and the booster powers) are reached
-/// from here once they exist; until then their call sites carry a one-line note and the level plays on
-/// without them. The lanterns and the booster bar are reached through their interfaces and may be
-/// absent from a scene.
+/// Components that later parts of the game add (tutorials and the map) are reached from here once
+/// they exist; until then their call sites carry a one-line note and the level plays on without them.
+/// The lanterns and the booster bar are reached through their interfaces and may be absent from a scene.
 /// </para>
 /// </summary>
 public partial class GameplayController : Component
@@ -386,8 +385,13 @@ public partial class GameplayController : Component
             StartCoroutine(ExecuteBubbleLists());
             NeedExecutingBubbleList = false;
         }
-        // While the shot settles under super aim, the board's fading is reapplied a second later
-        // (ToogleBlurBubbles) once the booster powers are part of the game.
+        else if (isSuperAim && booster != null && _loadedBubble != null
+            && (_loadedBubble.isMoving || shootDelay > 0 || (bubbleBoard != null && bubbleBoard.IsMoving())))
+        {
+            // While the shot settles, the fading is put off until a second after it has settled.
+            ToogleBlurBubbles(false, 1.0f);
+        }
+        UpdateBlurTimers();
 
         if (NeedUpdateQuestionBubble)
         {

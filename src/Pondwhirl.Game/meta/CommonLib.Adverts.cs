@@ -163,7 +163,10 @@ public partial class CommonLib
         CompleteWatchVideo();
     }
 
-    /// <summary>Pays a watched video to the popup it was watched from, closes that popup, and forgets the reward.</summary>
+    /// <summary>
+    /// Pays a watched video to the popup it was watched from (ten shots to the extra-shots offer, 30
+    /// coins to the warning or the free coins), closes that popup, and forgets the reward.
+    /// </summary>
     public void CompleteWatchVideo()
     {
         var store = CartController.cartcontroller;
@@ -178,6 +181,12 @@ public partial class CommonLib
             {
                 if (_hasReward) AddCoin(RewardCoins);
                 store.CloseWarning();
+            }
+            // The free-coin popup offers its clip for coins too, so it pays what it promises.
+            else if (store.GetFreeCoinPopup != null && store.GetFreeCoinPopup.ActiveSelf)
+            {
+                if (_hasReward) AddCoin(RewardCoins);
+                store.CloseFreeCoinPopup();
             }
         }
         _hasReward = false;

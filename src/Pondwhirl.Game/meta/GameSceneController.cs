@@ -55,11 +55,11 @@ public class GameSceneController : Component
         else if (IsOpen(PauseMenu)) ClosePause();
         else if (IsOpen(LoseMenu) || IsOpen(WinMenu)) GoToHomeScene();
         else if (store == null || !IsOpen(store.background)) PauseGame();
-        // The coin store closes here (CloseStorePopup) once it is part of the store.
+        else if (IsOpen(store.StorePopup)) store.CloseStorePopup();
         else if (IsOpen(store.NotEnoughPopup)) store.CloseWarning();
-        // The free-coin popup closes here (CloseFreeCoinPopup) once it is part of the store.
+        else if (IsOpen(store.GetFreeCoinPopup)) store.CloseFreeCoinPopup();
         else if (IsOpen(store._10ExtraPopup)) store.CloseAddExtraBubble();
-        // The buy-booster popup closes here (CloseBuyBoosterPopup) once it is part of the store.
+        else if (IsOpen(store.BuyBoosterPopup)) store.CloseBuyBoosterPopup();
     }
 
     static bool IsOpen(GameObject menu) => menu != null && menu.ActiveSelf;

@@ -11,7 +11,7 @@ namespace Pondwhirl.Game;
 /// layer with its scene controller, and the game record. Every anchor, size and scene value of the
 /// level's play is set here.
 /// </summary>
-public sealed class GameScene
+public sealed partial class GameScene
 {
     public const string Name = "GameScene";
 
@@ -95,6 +95,9 @@ public sealed class GameScene
         BuildHud(cam, controller);
         BuildBanner(cam, controller);
         BuildMenus(cam, controller);
+        BuildBoosterBar(controller);
+        BuildLanterns(controller);
+        BuildCoinCounter();
         BuildSaveNotice(cam);
         BuildEffects(controller);
     }
@@ -235,8 +238,8 @@ public sealed class GameScene
         target.Color = Color.FromHex("#FFE27A");
         controller.txtTarget = target;
 
-        // Clear of the advert strip along the bottom edge.
-        var fps = SceneUi.Text(root, "FPS", "", 12, SceneUi.BottomLeft, new Vector2(46, 36), new Vector2(84, 16), TextAnchor.MiddleLeft);
+        // The frame rate sits in the HUD bar's lower corner, clear of the boosters and lanterns along the foot.
+        var fps = SceneUi.Text(root, "FPS", "", 12, SceneUi.TopLeft, new Vector2(46, -100), new Vector2(84, 16), TextAnchor.MiddleLeft);
         fps.Outline = false;
         fps.GameObject.AddComponent<FPSDisplay>();
     }

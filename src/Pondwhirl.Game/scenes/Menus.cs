@@ -6,10 +6,10 @@ namespace Pondwhirl.Game;
 /// <summary>
 /// The game scene's menu layer as an editor would have made it: a world-space canvas (so menus slide
 /// in from x = -5 to the centre of the view) with the popup backdrop, the pause button, the store's
-/// extra-shots, not-enough-coins and confirm popups, and the templates of the pause, win, lose and
-/// rate menus, each with its buttons wired to its controller.
+/// popups (the coin store and its booster dialog in the other file of this class), and the templates
+/// of the pause, win, lose and rate menus, each with its buttons wired to its controller.
 /// </summary>
-public static class Menus
+public static partial class Menus
 {
     public const string Panel = "ui/panel";
     public const string DarkPanel = "ui/panel/dark";
@@ -24,6 +24,8 @@ public static class Menus
     public const string Coin = "ui/coin";
     public const string IconPause = "ui/icon/pause";
     public const string IconClose = "ui/icon/close";
+    /// <summary>A plain rounded rectangle, tinted: the rows of the coin store.</summary>
+    public const string Rounded = "ui/rounded";
     public const string IconSound = "ui/icon/sound";
     public const string IconSoundOff = "ui/icon/sound-off";
     public const string IconMusic = "ui/icon/music";
@@ -33,7 +35,7 @@ public static class Menus
     public static readonly IReadOnlyList<string> SpriteKeys = new[]
     {
         Panel, DarkPanel, Button, GreenButton, TealButton, RoundButton, White, StarOn, StarOff, Coin,
-        IconPause, IconClose, IconSound, IconSoundOff, IconMusic, IconMusicOff,
+        IconPause, IconClose, Rounded, IconSound, IconSoundOff, IconMusic, IconMusicOff,
     };
 
     /// <summary>The menu layer draws over the field, the launcher and the banner.</summary>
@@ -103,9 +105,14 @@ public static class Menus
         CloseButton(extra, store.OpenConfirmPopup);
 
         // Not enough coins, in place of the popup that asked for too much.
-        var warning = Popup(hud, "NotEnoughPopup", "Not enough coins", new Vector2(400, 320));
-        Text(warning, "Message", "You need more coins for that.", new Vector2(0, 30), new Vector2(340, 70), 24, Ink);
-        TextButton(warning, "BtnOk", TealButton, "OK", new Vector2(0, -100), new Vector2(180, 64), store.CloseWarning);
+        var warning = Popup(hud, "NotEnoughPopup", "Not enough coins", new Vector2(400, 360));
+        Text(warning, "Message", "You need more coins for that.", new Vector2(0, 70), new Vector2(340, 60), 24, Ink);
+        // Shown only while a clip can be watched.
+        var watchNE = TextButton(warning, "BtnWatch", GreenButton, "Watch a clip: +30", new Vector2(0, -10), new Vector2(280, 60), store.PlayVideo);
+        watchNE.GameObject.SetActive(false);
+        store.btnWatchNE = watchNE.GameObject;
+        TextButton(warning, "BtnFreeCoins", TealButton, "Free coins", new Vector2(-88, -105), new Vector2(164, 58), store.OpenFreeCoinPopup);
+        TextButton(warning, "BtnOk", Button, "OK", new Vector2(88, -105), new Vector2(164, 58), store.CloseWarning);
         CloseButton(warning, store.CloseWarning);
 
         // Declining the offer: the last word before the level is lost.
@@ -117,6 +124,7 @@ public static class Menus
         store.NotEnoughPopup = warning.GameObject;
         store.ConfirmPopup = confirm.GameObject;
         store.coinNumbers = new[] { extraCoins };
+        BuildShop(hud, store);
         return store;
     }
 

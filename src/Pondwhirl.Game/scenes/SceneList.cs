@@ -17,11 +17,11 @@ public static class SceneList
         GameScene.Register(scenes);
     }
 
-    /// <summary>Registers every scene in the world's list and opens the first one at the first level.</summary>
-    public static void Open(World world)
+    /// <summary>Registers every scene in the world's list and opens the first one, at the first level unless another is asked for.</summary>
+    public static void Open(World world, int level = FirstLevel)
     {
         Register(world.Scenes);
-        GlobalData.SetCurrentLevel(FirstLevel);
+        GlobalData.SetCurrentLevel(level);
         world.Scenes.LoadImmediately(First);
     }
 }

@@ -117,23 +117,27 @@ public sealed class AdvertTests : IDisposable
     }
 
     [Theory]
-    [InlineData(true, 130)]
-    [InlineData(false, 100)]
-    public void A_clip_watched_from_not_enough_coins_credits_thirty_coins(bool watch, int coinsAfter)
+    [InlineData(true, 130, false)]
+    [InlineData(false, 100, false)]
+    [InlineData(true, 130, true)]
+    [InlineData(false, 100, true)]
+    public void A_clip_watched_from_not_enough_coins_or_the_free_coins_credits_thirty_coins(bool watch, int coinsAfter, bool freeCoins)
     {
         var f = Open(new OfflineAdProvider());
         PlayerPrefs.SetInt(Progress.KEY_COIN, 100);
         var store = f.Scene.SceneController.shop;
         store.background.SetActive(true);
-        store.Warning();
+        if (freeCoins) store.OpenFreeCoinPopup();
+        else store.Warning();
         f.Host.Step(40);
-        Assert.True(store.NotEnoughPopup.ActiveSelf);
+        var popup = freeCoins ? store.GetFreeCoinPopup : store.NotEnoughPopup;
+        Assert.True(popup.ActiveSelf);
         store.PlayVideo();
         var clip = Layer(f).Clip;
         if (watch) f.Host.StepSeconds(ClipDirector.Duration + 0.1f);
         else clip.Skip();
         Assert.Equal(coinsAfter, Progress.Coins);
-        Assert.True(f.Host.StepUntil(() => !store.NotEnoughPopup.ActiveSelf, 60));
+        Assert.True(f.Host.StepUntil(() => !popup.ActiveSelf, 60));
     }
 
     [Fact]

@@ -9,7 +9,8 @@ namespace Pondwhirl.Tools.Bench;
 /// <summary>
 /// A level played without end in the real game scene, headless: a full field of 24 rows in four
 /// colours, shots without number and a duckling target the field cannot meet, so it neither wins nor
-/// loses. A scripted player drags its aim across sixteen ticks and lets go, at angles taken in turn from
+/// loses. The four lanterns show and fill, and super aim is on from the start, fading the field for
+/// every loaded bubble. A scripted player drags its aim across sixteen ticks and lets go, at angles taken in turn from
 /// a fixed list, as soon as the launcher is ready again. When the shots have thinned the field by a
 /// fifth, the level starts again, so the field stays full.
 /// </summary>
@@ -46,6 +47,8 @@ internal sealed class EndlessPlay
             }
         level.forcedFirstBubble = 0;
         level.forcedSecondBubble = 1;
+        level.bombFill = level.horzFill = level.fireFill = level.snakeFill = 0.07f;
+        level.suiTypes.Add(Const.suiType_SuperAim);
         return level;
     }
 
@@ -79,6 +82,10 @@ internal sealed class EndlessPlay
         Restarts++;
         if (!Host.StepUntil(() => C.gameStarted && Ready, 20_000))
             throw new BenchSceneException("The endless level never became ready to shoot.");
+        PlayerPrefs.SetInt(CoinManager.KEYITEM[(int)BoosterType.SUPERAIM], 1);
+        var bar = (BoosterManager)C.booster;
+        bar.UseBooster(bar.superAim);
+        if (!C.IsSuperAim) throw new BenchSceneException("Super aim did not switch on.");
     }
 
     /// <summary>The shots have taken a fifth of the field.</summary>
