@@ -31,7 +31,7 @@ internal sealed class DesktopHost : IDisposable
     AudioPlayer _audio;
     SqliteStore _store;
     Letterbox _view;
-    bool _captureAtDrawingPoint;
+    bool _captureAtDrawingPoint, _captureForScreenshot;
     bool _pointerHeld;
     Vector2 _lastPointer = new(float.NaN);
     long _ticks;
@@ -123,7 +123,8 @@ internal sealed class DesktopHost : IDisposable
             if (ticks > 0) Frame(ticks);
             _pacer.WaitUntil(now + _clock.UntilNextTick);
         }
-        if (_clock.DroppedTicks > 0) Log.Write($"{_clock.DroppedTicks} ticks were dropped after stalls.");
+        // How the clock coped with stalls is for whoever asked to be told, not for the player.
+        if (_options.Verbose && _clock.DroppedTicks > 0) Log.Write($"{_clock.DroppedTicks} ticks were dropped after stalls.");
         _bench?.Report(Console.Out, _ticks, _autoplay, _textures);
         Console.Out.Flush();
         return 0;
@@ -145,6 +146,9 @@ internal sealed class DesktopHost : IDisposable
         // A screenshot is taken at its very tick, whatever the catch-up after a stall.
         if (_options.ScreenshotFile != null && !_commandLineShotTaken && _ticks < _options.ScreenshotAfterTicks)
             ticks = (int)Math.Min(ticks, _options.ScreenshotAfterTicks - _ticks);
+        // The snapshot a screenshot is taken from leaves the frame-rate label out.
+        _captureForScreenshot = _screenshotRequested
+            || (_options.ScreenshotFile != null && !_commandLineShotTaken && _ticks + ticks >= _options.ScreenshotAfterTicks);
         for (int i = 0; i < ticks; i++)
         {
             if (_autoplay != null) touched |= _autoplay.BeforeTick();
@@ -228,7 +232,7 @@ internal sealed class DesktopHost : IDisposable
     {
         if (!_captureAtDrawingPoint) return;
         long start = Stopwatch.GetTimestamp(), allocated = GC.GetAllocatedBytesForCurrentThread();
-        _renderer.Capture(_world);
+        _renderer.Capture(_world, _captureForScreenshot);
         _snapshotTime = Stopwatch.GetTimestamp() - start;
         _snapshotBytes = GC.GetAllocatedBytesForCurrentThread() - allocated;
     }
@@ -261,7 +265,24 @@ internal sealed class DesktopHost : IDisposable
                 case KeyboardKey.Escape or KeyboardKey.Backspace: input.QueueBackKey(); break;
                 case KeyboardKey.F11: Raylib.ToggleBorderlessWindowed(); break;
                 case KeyboardKey.F12: _screenshotRequested = true; break;
+                case KeyboardKey.F3: input.QueueKeyDown(Key.F3); input.QueueKeyUp(Key.F3); break;
+                default:
+                    // Under autoplay the keys of play only look on, as the mouse does.
+                    if (_autoplay == null && GameKey((KeyboardKey)key) is Key k && !_keysHeld[(int)k])
+                    {
+                        input.QueueKeyDown(k);
+                        _keysHeld[(int)k] = true;
+                    }
+                    break;
             }
+        }
+        // A held key of play goes up when its key is no longer down.
+        for (int i = 0; i < _keysHeld.Length; i++)
+        {
+            if (!_keysHeld[i] || AnyDown((Key)i)) continue;
+            input.QueueKeyUp((Key)i);
+            _keysHeld[i] = false;
+            touched = true;
         }
         if (_autoplay != null) return touched;
 
@@ -287,6 +308,31 @@ internal sealed class DesktopHost : IDisposable
         }
         return touched;
     }
+
+    readonly bool[] _keysHeld = new bool[(int)Key.F3];
+
+    /// <summary>The game key a keyboard key plays: the arrows aim, shoot (up) and swap (down), as Space and Tab do.</summary>
+    static Key? GameKey(KeyboardKey key) => key switch
+    {
+        KeyboardKey.Left => Key.Left,
+        KeyboardKey.Right => Key.Right,
+        KeyboardKey.Up => Key.Up,
+        KeyboardKey.Down => Key.Down,
+        KeyboardKey.Space => Key.Space,
+        KeyboardKey.Tab => Key.Tab,
+        _ => null,
+    };
+
+    static bool AnyDown(Key key) => key switch
+    {
+        Key.Left => Raylib.IsKeyDown(KeyboardKey.Left),
+        Key.Right => Raylib.IsKeyDown(KeyboardKey.Right),
+        Key.Up => Raylib.IsKeyDown(KeyboardKey.Up),
+        Key.Down => Raylib.IsKeyDown(KeyboardKey.Down),
+        Key.Space => Raylib.IsKeyDown(KeyboardKey.Space),
+        Key.Tab => Raylib.IsKeyDown(KeyboardKey.Tab),
+        _ => false,
+    };
 
     void TakeScreenshots()
     {

@@ -5,7 +5,7 @@ public sealed class DesktopOptions
 {
     public const string Usage =
         "usage: Pondwhirl [--screenshot FILE [--screenshot-after-ticks N]] [--quit-after-ticks N] [--seed S] [--level N] [--showcase [powers[:N]]]\n" +
-        "                 [--autoplay] [--bench-frames N]\n" +
+        "                 [--autoplay] [--bench-frames N] [--verbose]\n" +
         "  --screenshot FILE            save the game view as a PNG once N ticks have run (N defaults to 60)\n" +
         "  --screenshot-after-ticks N   the tick after which --screenshot is taken\n" +
         "  --quit-after-ticks N         close the game cleanly after N ticks\n" +
@@ -15,7 +15,8 @@ public sealed class DesktopOptions
         "  --showcase powers[:N]        set off the sixteen powers (or only combine code N) in a full field\n" +
         "  --autoplay                   the greedy bot plays, level after level (the mouse only looks on)\n" +
         "  --bench-frames N             measure N drawn frames after a few seconds of settling, print the\n" +
-        "                               frame benchmark (CPU, time per frame, allocations, peak memory) and quit\n";
+        "                               frame benchmark (CPU, time per frame, allocations, peak memory) and quit\n" +
+        "  --verbose                    also log how the tick clock coped with stalls (ticks dropped)\n";
 
     public string ScreenshotFile { get; private set; }
     public long ScreenshotAfterTicks { get; private set; } = 60;
@@ -25,6 +26,8 @@ public sealed class DesktopOptions
     /// <summary>Which showcase: empty for the art and sound one, "powers" or "powers:N" for the powers.</summary>
     public string ShowcaseName { get; private set; } = "";
     public bool Autoplay { get; private set; }
+    /// <summary>Logs the host's own figures (ticks dropped after stalls) as well.</summary>
+    public bool Verbose { get; private set; }
     /// <summary>Drawn frames the frame benchmark measures; 0 when no benchmark runs.</summary>
     public long BenchFrames { get; private set; }
     /// <summary>The seed of the game's random draws; null draws a new one for every run.</summary>
@@ -85,6 +88,9 @@ public sealed class DesktopOptions
                     break;
                 case "--autoplay":
                     o.Autoplay = true;
+                    break;
+                case "--verbose":
+                    o.Verbose = true;
                     break;
                 case "--bench-frames":
                     if (!TakeCount(args, ref i, a, out long frames, out error)) return null;

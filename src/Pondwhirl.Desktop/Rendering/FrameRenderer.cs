@@ -137,8 +137,8 @@ internal sealed partial class FrameRenderer : IDisposable
     public long WholeRepaints { get; private set; }
     public long PartialFrames { get; private set; }
 
-    /// <summary>Takes the snapshot of what the world shows now.</summary>
-    public void Capture(World world)
+    /// <summary>Takes the snapshot of what the world shows now; one for a screenshot leaves out the player's aids.</summary>
+    public void Capture(World world, bool forScreenshot = false)
     {
         _sprites.Clear();
         _shown.Clear();
@@ -187,7 +187,8 @@ internal sealed partial class FrameRenderer : IDisposable
             CaptureFigures(world, cam);
             CaptureEffects(world, cam);
         }
-        _ui.Build(world);
+        if (forScreenshot) _ui.BuildForScreenshot(world);
+        else _ui.Build(world);
         ListOps(world.ScreenWidth, world.ScreenHeight);
     }
 

@@ -39,6 +39,8 @@ public partial class GameplayController : Component
     public IBoosterManager booster;
     public Label txtScore;
     public Label txtTarget;
+    /// <summary>The level's number in the HUD bar.</summary>
+    public Label txtLevel;
     /// <summary>The shots-left label, in the world beside the launcher.</summary>
     public TextMesh txtRemain;
     /// <summary>The rescued-baby counter, where rescued babies arrive.</summary>
@@ -221,6 +223,7 @@ public partial class GameplayController : Component
         if (cam != null) FitWallsToScreen(cam);
 
         var gm = GameManager.currentInstance;
+        if (txtLevel != null) txtLevel.Text = LevelCaption();
         if (GlobalData.gameMode == GameMode.PUZZLE_MODE && gm != null)
         {
             int level = GlobalData.GetCurrentLevel();
@@ -260,6 +263,9 @@ public partial class GameplayController : Component
         callStarted = true;
     }
 
+    /// <summary>Star markers' centres stay this far apart on the bar, so close thresholds never draw one star over another.</summary>
+    public const float StarMarkerGap = 30f;
+
     /// <summary>
     /// Puts marker i at StarTargets[i] / StarTargets[2] of the bar's 120 units, centred, so the
     /// three-star marker sits at its right end. A third threshold of 0 leaves the markers where they are,
@@ -268,13 +274,29 @@ public partial class GameplayController : Component
     void PlaceStarMarkers(int[] targets)
     {
         if (targets[2] == 0) return;
+        Span<float> x = stackalloc float[3];
+        StarMarkerPlaces(targets, x);
         for (int i = 0; i < 3 && i < StarTargetFlags.Length; i++)
         {
             var flag = StarTargetFlags[i];
             if (flag == null) continue;
             var p = flag.AnchoredPosition;
-            flag.AnchoredPosition = new Vector2((float)targets[i] / targets[2] * 120f - 60f, p.Y);
+            flag.AnchoredPosition = new Vector2(x[i], p.Y);
         }
+    }
+
+    /// <summary>
+    /// Where the three markers go on the bar (-60 to 60): at their thresholds' share of the third one,
+    /// except that a marker closer than <see cref="StarMarkerGap"/> to the next one moves left to keep
+    /// the gap, and none leaves the bar's left end. Only the drawing moves: the stars are earned at
+    /// their thresholds all the same.
+    /// </summary>
+    public static void StarMarkerPlaces(int[] targets, Span<float> x)
+    {
+        for (int i = 0; i < 3; i++) x[i] = Math.Clamp((float)targets[i] / targets[2], 0f, 1f) * 120f - 60f;
+        for (int i = 1; i >= 0; i--) x[i] = MathF.Min(x[i], x[i + 1] - StarMarkerGap);
+        x[0] = MathF.Max(x[0], -60f);
+        for (int i = 1; i < 3; i++) x[i] = MathF.Max(x[i], x[i - 1] + StarMarkerGap);
     }
 
     public void InitBubbles() => shootDelay = 0;
@@ -333,7 +355,7 @@ public partial class GameplayController : Component
             Tweens.Move(booster.GameObject, booster.orgPosition, 0.5f);
             yield return zeroPointSix;
         }
-        showPopup("Ready...Go", false, false);
+        showPopup("Ready...Go", false, false, LevelCaption());
         AudioClipManager.instance?.ReadyGo();
         yield return onePointFour;
         // The tutorials shown after "Ready...Go" start here once the tutorial controller exists.
@@ -343,6 +365,9 @@ public partial class GameplayController : Component
     }
 
     bool InPlay => gameStarted && !gameEnded && !gamePaused;
+
+    /// <summary>"Level N" of the level in play, for the HUD and the intro's banner.</summary>
+    public static string LevelCaption() => "Level " + GlobalData.GetCurrentLevel().ToString(System.Globalization.CultureInfo.InvariantCulture);
 
     protected override void Update()
     {
@@ -430,12 +455,22 @@ public partial class GameplayController : Component
     /// The banner: slides in from the left with the win or lose icon or none, stays, and 1 s after the
     /// call slides out to the right and hides.
     /// </summary>
-    public void showPopup(string text, bool isWin, bool isLose)
+    public void showPopup(string text, bool isWin, bool isLose) => showPopup(text, isWin, isLose, null);
+
+    /// <summary>The banner with a line over its caption (child 3), shown when <paramref name="subtitle"/> is given.</summary>
+    public void showPopup(string text, bool isWin, bool isLose, string subtitle)
     {
         if (popup == null) return;
         var t = popup.Transform;
         var icons = t.ChildCount > 1 ? t.GetChild(1) : null;
         var label = t.ChildCount > 2 ? t.GetChild(2) : null;
+        var line = t.ChildCount > 3 ? t.GetChild(3).GameObject : null;
+        if (line != null)
+        {
+            line.SetActive(subtitle != null);
+            var lineLabel = line.GetComponent<Label>();
+            if (lineLabel != null && subtitle != null) lineLabel.Text = subtitle;
+        }
         var labelRect = label == null ? null : label.GameObject.GetComponent<RectTransform>();
         float textX = 0;
         if (isWin || isLose)

@@ -33,11 +33,13 @@ public sealed partial class GameScene
     public const float ShotsScale = 0.02f, ShotsCharacterSize = 23f;
 
     /// <summary>
-    /// Drawing layers of the scene, around the field's own (bubbles 10, guide dots and freed ducklings 12,
-    /// bursts 15): the HUD bar lies over the field, whose top rows slide under it as it scrolls.
+    /// Drawing layers of the scene, around the field's own (bubbles 10, guide dots 12, bursts 15, powers
+    /// up to 20): the HUD bar lies over the field and everything it sets off, whose top rows slide under
+    /// it as it scrolls; only what arrives at the HUD (a freed duckling reaching its counter, its "+1",
+    /// a star's sparkle) draws over it.
     /// </summary>
     public const int BackgroundOrder = -100, PadOrder = -1, DuckOrder = 9, PenaltyOrder = 20,
-        HudOrder = 11, BannerOrder = 40, EffectOrder = 55, KitOrder = 12;
+        PopupOrder = 24, HudOrder = 30, FreedOrder = 32, CounterPopupOrder = 34, BannerOrder = 40, EffectOrder = 55, KitOrder = 12;
 
     /// <summary>The background pictures one is drawn from when the scene is built.</summary>
     public static readonly string[] Backgrounds = { "pond/dusk", "pond/night" };
@@ -225,12 +227,17 @@ public sealed partial class GameScene
         for (int i = 0; i < 3; i++)
         {
             // Markers sit on the bar's centre line; the level start moves each to its threshold.
-            var marker = SceneUi.Picture(starBar, "StarTarget" + i, HudKeys.StarMarker, SceneUi.Centre, new Vector2(-60 + 60 * i, 0), new Vector2(24, 24));
+            var marker = SceneUi.Picture(starBar, "StarTarget" + i, HudKeys.StarMarker, SceneUi.Centre, new Vector2(-60 + 60 * i, 0), new Vector2(26, 26));
             controller.StarTargetFlags[i] = marker.RectTransform;
-            var lit = SceneUi.Picture(marker.Transform, "Star", HudKeys.Star, SceneUi.Centre, Vector2.Zero, new Vector2(30, 30));
+            var lit = SceneUi.Picture(marker.Transform, "Star", HudKeys.Star, SceneUi.Centre, Vector2.Zero, new Vector2(32, 32));
             lit.GameObject.SetActive(false);
             controller.StarDisplayGame[i] = lit.GameObject;
         }
+
+        // The level's number under the coin counter, left of the star bar.
+        var level = SceneUi.Text(bar, "txtLevel", "", 16, SceneUi.Centre, new Vector2(-128, -33), new Vector2(78, 20));
+        level.Color = Color.FromHex("#CFEFE6");
+        controller.txtLevel = level;
 
         var counter = SceneUi.Picture(bar, "CFP", HudKeys.RescueCounter, SceneUi.Centre, new Vector2(138, 2), new Vector2(58, 58));
         controller.CFP = counter.GameObject;
@@ -238,9 +245,13 @@ public sealed partial class GameScene
         target.Color = Color.FromHex("#FFE27A");
         controller.txtTarget = target;
 
-        // The frame rate sits in the HUD bar's lower corner, clear of the boosters and lanterns along the foot.
-        var fps = SceneUi.Text(root, "FPS", "", 12, SceneUi.TopLeft, new Vector2(46, -100), new Vector2(84, 16), TextAnchor.MiddleLeft);
+        // The frame rate (shown by F3) sits under the HUD bar's corner, clear of the boosters and lanterns
+        // along the foot, on a canvas of its own that screenshots leave out.
+        var rate = SceneUi.CameraCanvas(cam, "FrameRate", Menus.HudSortingOrder + 20);
+        rate.ShownInScreenshots = false;
+        var fps = SceneUi.Text(rate.Transform, "FPS", "", 12, SceneUi.TopLeft, new Vector2(46, -116), new Vector2(84, 16), TextAnchor.MiddleLeft);
         fps.Outline = false;
+        fps.Enabled = FPSDisplay.Shown;
         fps.GameObject.AddComponent<FPSDisplay>();
     }
 
@@ -262,6 +273,10 @@ public sealed partial class GameScene
         var caption = SceneUi.Text(banner.Transform, "Text", "", 40, SceneUi.Centre, new Vector2(0, 4), new Vector2(300, 56));
         caption.Color = Color.FromHex("#FFF6DC");
         caption.Shadow = true;
+        // Child 3: a line over the caption, the level's number during the intro.
+        var subtitle = SceneUi.Text(banner.Transform, "Subtitle", "", 20, SceneUi.Centre, new Vector2(0, 70), new Vector2(200, 28));
+        subtitle.Color = Color.FromHex("#FFE27A");
+        subtitle.GameObject.SetActive(false);
         banner.GameObject.SetActive(false);
         controller.popup = banner.GameObject;
 
