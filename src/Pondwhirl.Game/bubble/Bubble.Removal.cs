@@ -33,7 +33,8 @@ public partial class Bubble
         yield return new WaitForSeconds(dieDelayCount);
 
         var gc = Controller;
-        if (gc != null) gc.GiveBubblePoint(CalculatePoint(false, killLength));
+        if (gc != null) gc.GiveGroupPoint(CalculatePoint(false, killLength), scoreGroup);
+        scoreGroup = 0;
 
         var gm = GameManager.currentInstance;
         if (Const.isLock(ID))
@@ -135,7 +136,8 @@ public partial class Bubble
         }
 
         var gc = Controller;
-        if (gc != null) gc.GiveBubblePoint(CalculatePoint(true, dropLength));
+        if (gc != null) gc.GiveGroupPoint(CalculatePoint(true, dropLength), scoreGroup);
+        scoreGroup = 0;
 
         if (rigid == null)
         {
@@ -171,7 +173,11 @@ public partial class Bubble
     {
         isMoving = true;
         var gc = Controller;
-        if (gc != null) gc.GiveBubblePoint(point);
+        if (gc != null)
+        {
+            gc.GiveBubblePoint(point);
+            if (gc.scorePopups != null) gc.scorePopups.ShowPoints(m_transform.Position, point, ScorePopups.BonusColour);
+        }
         m_transform.SetParent(null, true);
 
         if (rigid == null)

@@ -46,6 +46,8 @@ public partial class Bubble : Component
     public Transform s_transform;
     public Rigidbody2D rigid;
     public float dieDelayCount;
+    /// <summary>The score figure this bubble's points add to when it pops or falls (0: none).</summary>
+    public int scoreGroup;
     public bool falling;
     bool animStarted;
     bool isBlured;

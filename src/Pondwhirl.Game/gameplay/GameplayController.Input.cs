@@ -18,9 +18,7 @@ public partial class GameplayController
     {
         // While the store or one of its popups is open, its backdrop shows and the game takes no touch.
         // (A store left behind by an earlier world, as tools and tests run several, does not count.)
-        var store = CartController.cartcontroller;
-        if (store != null && store.GameObject.World == GameObject.World
-            && store.background != null && store.background.ActiveInHierarchy) return;
+        if (StoreOpen()) return;
         if (CommonLib.IsInterstitialOpen) return;
         var cam = Camera.Main;
         if (cam == null) return;
@@ -83,8 +81,12 @@ public partial class GameplayController
 
     bool HasBranchArrows => _shootArrow1 != null && _shootArrow2 != null;
 
+    /// <summary>The angle the guide was last turned to, the one a shot released now flies at.</summary>
+    public float aimedAngle = 90f;
+
     void TurnArrows(float a)
     {
+        aimedAngle = a;
         TurnArrow(_shootArrow, a);
         if (!HasBranchArrows) return;
         TurnArrow(_shootArrow1, GetArrow1Angle(a));

@@ -43,6 +43,8 @@ public partial class GameplayController : Component
     public Label txtLevel;
     /// <summary>The shots-left label, in the world beside the launcher.</summary>
     public TextMesh txtRemain;
+    /// <summary>The figures that rise where points are won, set by the scene.</summary>
+    public ScorePopups scorePopups;
     /// <summary>The rescued-baby counter, where rescued babies arrive.</summary>
     public GameObject CFP;
     /// <summary>The banner of <see cref="showPopup"/>: child 1 the icon group (win, lose), child 2 the text.</summary>
@@ -402,7 +404,9 @@ public partial class GameplayController : Component
             if (needUpdateBullet) UpdateBulletBubbles();
             UpdateTenMovesWarning();
             UpdateTouchInput();
+            UpdateKeyInput();
             UpdateArrow();
+            UpdateAimHint();
         }
 
         if (NeedExecutingBubbleList)
@@ -429,7 +433,7 @@ public partial class GameplayController : Component
 
     static bool TappedThisFrame()
     {
-        if (Input.GetMouseButtonDown(0)) return true;
+        if (Input.GetMouseButtonDown(0) || Input.GetKeyDown(Key.Space) || Input.GetKeyDown(Key.Up)) return true;
         for (int i = 0; i < Input.TouchCount; i++)
             if (Input.GetTouch(i).Phase == TouchPhase.Began) return true;
         return false;

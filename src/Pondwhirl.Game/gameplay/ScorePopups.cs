@@ -16,6 +16,27 @@ public class ScorePopups : Component
     public const float LifeSeconds = 1.2f, FadeSeconds = 0.4f, Rise = 0.55f;
     /// <summary>A group still counting up stays this young, so it fades only once its last bubble has scored.</summary>
     const float CountingAge = 0.3f;
+    /// <summary>A group opened whose bubbles never scored (the level ended under them) frees its label after this long.</summary>
+    const float UnusedGroupSeconds = 3f;
+    /// <summary>A bonus text shows this far above its group's figure; the "+1" this far beside the rescue counter.</summary>
+    public const float BonusLift = 0.5f;
+    public static readonly Vector3 CounterOffset = new(0f, -0.55f, 0f);
+
+    /// <summary>The texts of the streak and drop bonuses, made once: a play-out writes none.</summary>
+    static readonly string[] _streak = Texts("Streak x"), _dropChain = Texts("Drop chain x");
+    const int LongestCounted = 20;
+
+    static string[] Texts(string prefix)
+    {
+        var texts = new string[LongestCounted + 1];
+        for (int i = 0; i <= LongestCounted; i++) texts[i] = prefix + i.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        return texts;
+    }
+
+    /// <summary>"Streak xN" for the Nth scoring shot in a row (the pops' points grow with it).</summary>
+    public static string StreakText(int shots) => _streak[Math.Clamp(shots, 0, LongestCounted)];
+    /// <summary>"Drop chain xN" for the Nth shot in a row that dropped bubbles (the falls' points grow with it).</summary>
+    public static string DropChainText(int shots) => _dropChain[Math.Clamp(shots, 0, LongestCounted)];
     /// <summary>A figure grows to its size over this long when it appears.</summary>
     const float GrowSeconds = 0.12f;
 
@@ -86,6 +107,7 @@ public class ScorePopups : Component
         e.Live = false;
         e.Counting = true;
         e.Total = 0;
+        e.Age = 0;
         e.Start = Clear(at);
         e.Colour = colour;
         e.Size = pointsSize;
@@ -104,13 +126,6 @@ public class ScorePopups : Component
         label.SetNumber(e.Total, "+");
         if (!e.Live) Begin(slot, fieldOrder);
         else e.Age = MathF.Min(e.Age, CountingAge);
-    }
-
-    /// <summary>A group's figure counts no more: it fades in its time even while young.</summary>
-    public void CloseGroup(int handle)
-    {
-        int slot = SlotOf(handle);
-        if (slot >= 0) _entries[slot].Counting = false;
     }
 
     /// <summary>A short text over the field (a bonus), rising and fading as a figure does.</summary>
@@ -175,7 +190,13 @@ public class ScorePopups : Component
         for (int i = 0; i < _entries.Length; i++)
         {
             ref var e = ref _entries[i];
-            if (!e.Live) continue;
+            if (!e.Live)
+            {
+                if (!e.Counting) continue;
+                e.Age += dt;
+                if (e.Age > UnusedGroupSeconds) e.Counting = false;
+                continue;
+            }
             e.Age += dt;
             var label = labels[i];
             if (e.Age >= LifeSeconds)

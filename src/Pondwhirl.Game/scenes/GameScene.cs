@@ -39,7 +39,11 @@ public sealed partial class GameScene
     /// a star's sparkle) draws over it.
     /// </summary>
     public const int BackgroundOrder = -100, PadOrder = -1, DuckOrder = 9, PenaltyOrder = 20,
-        PopupOrder = 24, HudOrder = 30, FreedOrder = 32, CounterPopupOrder = 34, BannerOrder = 40, EffectOrder = 55, KitOrder = 12;
+        AimHintOrder = 11, PopupOrder = 24, HudOrder = 30, FreedOrder = 32, CounterPopupOrder = 34, BannerOrder = 40, EffectOrder = 55, KitOrder = 12;
+
+    /// <summary>How faint the aim hint's bubble is, and how many score figures can show at once.</summary>
+    public const float AimHintAlpha = 0.38f;
+    public const int ScorePopupCount = 12;
 
     /// <summary>The background pictures one is drawn from when the scene is built.</summary>
     public static readonly string[] Backgrounds = { "pond/dusk", "pond/night" };
@@ -360,6 +364,41 @@ public sealed partial class GameScene
         figure.SetAnimation(0, Const.Baby_State_RoiXuong, true);
         kit.AddComponent<Kid>().Children = figure;
         controller.kitTemplate = kit;
+
+        BuildAimHint(controller);
+        BuildScorePopups(controller);
+    }
+
+    /// <summary>The aim hint: a faint bubble over the field and under the guide's dots, hidden until aimed with the option on.</summary>
+    static void BuildAimHint(GameplayController controller)
+    {
+        var hint = new GameObject("AimHint");
+        hint.Transform.Position = new Vector3(0, 0, -1.5f);
+        var look = hint.AddComponent<SpriteRenderer>();
+        look.Color = new Color(1f, 1f, 1f, AimHintAlpha);
+        look.SortingOrder = AimHintOrder;
+        look.Enabled = false;
+        controller.aimHint = look;
+        GameplayController.aimHintEnabled = Progress.IsAimHintEnabled;
+    }
+
+    /// <summary>The pool of score figures: enough for the pops, falls and bonuses of the busiest shot.</summary>
+    static void BuildScorePopups(GameplayController controller)
+    {
+        var holder = new GameObject("ScorePopups");
+        var popups = holder.AddComponent<ScorePopups>();
+        var labels = new TextMesh[ScorePopupCount];
+        for (int i = 0; i < labels.Length; i++)
+        {
+            var go = Child(holder.Transform, "Popup" + i, Vector3.Zero);
+            var text = go.AddComponent<TextMesh>();
+            text.Enabled = false;
+            labels[i] = text;
+        }
+        popups.labels = labels;
+        popups.fieldOrder = PopupOrder;
+        popups.hudOrder = CounterPopupOrder;
+        controller.scorePopups = popups;
     }
 
     static GameObject Sparkle(Transform holder, string name, string key, float size)
