@@ -543,9 +543,13 @@ public partial class Bubble
         }
     }
 
+    /// <summary>Scales of a freed duckling: as it hops out of its bubble, and as it reaches the counter.</summary>
+    static readonly Vector3 FreedScale = new(0.8f, 0.8f, 1f), ArrivingScale = new(0.62f, 0.62f, 1f);
+
     /// <summary>
-    /// Frees the baby: it leaves its bubble, shrinks, and after <paramref name="delay"/> seconds flies to
-    /// the rescued-baby counter. Its arrival counts it, and the last one completes the level.
+    /// Frees the baby: it hops out of its bubble a little bigger than it sat there, and after
+    /// <paramref name="delay"/> seconds flies over everything, the HUD included, to the rescued-baby
+    /// counter. Its arrival counts it, and the last one completes the level.
     /// </summary>
     public void CreateKid(float delay)
     {
@@ -555,10 +559,10 @@ public partial class Bubble
         baby.Transform.SetParent(null, true);
         if (ShowingPart != null) ShowingPart.SetActive(false);
         var look = baby.GetComponent<SpriteRenderer>();
-        if (look != null) look.SortingOrder = 12;
+        if (look != null) look.SortingOrder = GameScene.FreedOrder;
 
         var gc = Controller;
-        Tweens.Scale(baby, new Vector3(0.25f, 0.25f, 0.25f), 0.25f).OnComplete(() =>
+        Tweens.Scale(baby, FreedScale, 0.25f).SetEase(Ease.OutBack).OnComplete(() =>
             Tweens.DelayedCall(delay, () => FlyToCounter(baby, gc)));
     }
 
@@ -567,7 +571,7 @@ public partial class Bubble
         if (baby == null) return;
         AudioClipManager.instance?.UnLockEnd();
         var counter = gc != null && gc.CFP != null ? gc.CFP.Transform.Position : baby.Transform.Position;
-        Tweens.Scale(baby, new Vector3(0.18f, 0.18f, 0.18f), 0.6f);
+        Tweens.Scale(baby, ArrivingScale, 0.6f);
         Tweens.Move(baby, counter, 0.6f).OnComplete(() =>
         {
             Destroy(baby, 0.6f);

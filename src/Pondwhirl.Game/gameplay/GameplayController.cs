@@ -317,12 +317,48 @@ public partial class GameplayController : Component
             return;
         }
         var target = PanTarget(cam);
-        startDistance = Vector3.Distance(cam.Transform.Position, target);
-        Tweens.Move(cam.GameObject, target, camMoveTime).OnComplete(() =>
+        var from = cam.Transform.Position;
+        startDistance = Vector3.Distance(from, target);
+        float stop = DucklingViewHeight();
+        if (stop > target.Y + 0.01f && stop < from.Y && startDistance > 0)
         {
-            startGamePhase1Ended = true;
-            StartTheGamePhase2();
-        });
+            // The pan stops a moment where every duckling shows below the HUD bar, then goes on.
+            float first = camMoveTime * (from.Y - stop) / (from.Y - target.Y);
+            Tweens.Move(cam.GameObject, new Vector3(target.X, stop, target.Z), first).OnComplete(() =>
+                Tweens.DelayedCall(DucklingViewSeconds, () =>
+                {
+                    if (startGamePhase1Ended || cam == null) return;
+                    Tweens.Move(cam.GameObject, target, camMoveTime - first).OnComplete(EndPhase1);
+                }));
+            return;
+        }
+        Tweens.Move(cam.GameObject, target, camMoveTime).OnComplete(EndPhase1);
+    }
+
+    void EndPhase1()
+    {
+        if (startGamePhase1Ended) return;
+        startGamePhase1Ended = true;
+        StartTheGamePhase2();
+    }
+
+    /// <summary>How long the level-start pan rests on the ducklings; how far under the view's top the HUD bar reaches.</summary>
+    public const float DucklingViewSeconds = 0.9f, HudDepth = 1.45f;
+
+    /// <summary>
+    /// The camera height at which the highest duckling of the field shows whole under the HUD bar, or
+    /// minus infinity for a field without one.
+    /// </summary>
+    public float DucklingViewHeight()
+    {
+        var cam = Camera.Main;
+        var list = bubbleBoard == null ? null : bubbleBoard.GetBubbleList();
+        if (cam == null || list == null) return float.NegativeInfinity;
+        float highest = float.NegativeInfinity;
+        for (int i = 0; i < list.Count; i++)
+            if (list[i] != null && list[i].subID == Const.Baby) highest = MathF.Max(highest, list[i].Transform.Position.Y);
+        if (float.IsNegativeInfinity(highest)) return highest;
+        return highest + Bubble.BUBBLE_RADIUS * 0.6f + HudDepth - cam.OrthographicSize;
     }
 
     /// <summary>Finishes the pan (a skipped one four times faster than it would have gone) and starts play.</summary>
