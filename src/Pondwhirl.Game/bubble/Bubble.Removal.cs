@@ -168,16 +168,12 @@ public partial class Bubble
         DeactiveBubble();
     }
 
-    /// <summary>The victory fling of a bonus or leftover bubble: its points at once, a throw upward, a burst 1 s later.</summary>
+    /// <summary>The victory fling of a bonus or leftover bubble: its points at once, a throw upward, a burst with its figure 1 s later.</summary>
     public IEnumerator ShootUp(int point)
     {
         isMoving = true;
         var gc = Controller;
-        if (gc != null)
-        {
-            gc.GiveBubblePoint(point);
-            if (gc.scorePopups != null) gc.scorePopups.ShowPoints(m_transform.Position, point, ScorePopups.BonusColour);
-        }
+        if (gc != null) gc.GiveBubblePoint(point);
         m_transform.SetParent(null, true);
 
         if (rigid == null)
@@ -196,6 +192,8 @@ public partial class Bubble
         yield return oneSecondWait;
 
         StopBody();
+        // The bonus shows where the bubble bursts, each one apart from the others.
+        if (gc != null && gc.scorePopups != null) gc.scorePopups.ShowPoints(m_transform.Position, point, ScorePopups.BonusColour);
         AudioClipManager.instance?.Burst();
         if (Effect.instance != null) Effect.instance.CreateBubbleExplosion(m_transform.Position, GetAnimID());
         DeactiveBubble();

@@ -36,7 +36,7 @@ public partial class GameplayController
         _hintAngle = aimedAngle;
         _planner ??= new ShotPlanner(this);
         var b = (BubbleBoard)bubbleBoard;
-        if (!_planner.TryLanding(aimedAngle, out aimHintX, out aimHintY))
+        if (!_planner.TryLanding(aimedAngle, true, out aimHintX, out aimHintY))
         {
             aimHint.Enabled = false;
             return;

@@ -4,14 +4,17 @@ using Pondwhirl.Engine;
 namespace Pondwhirl.Game;
 
 /// <summary>
-/// Keyboard play: Left and Right turn the aim (slowly at first, faster the longer a key is held), Up
-/// or Space shoots along it, Tab or Down swaps. The aim line shows from the first turn until the
-/// mouse aims again, and a shot by key follows the same path as a release of the touch.
+/// Keyboard play: Left and Right turn the aim (a press by a quarter of a degree; held, slowly at first and
+/// faster the longer the key is held), Up or Space shoots along it, Tab or Down swaps. The aim line
+/// shows from the first turn until the mouse aims again, and a shot by key follows the same path as a
+/// release of the touch.
 /// </summary>
 public partial class GameplayController
 {
     /// <summary>Degrees a second a held key turns the aim at first, at most, and the seconds it takes to get there.</summary>
     public const float KeyTurnSlow = 30f, KeyTurnFast = 150f, KeyTurnRamp = 0.8f;
+    /// <summary>Degrees one press turns the aim; seconds a key is held before it sweeps.</summary>
+    public const float KeyNudge = 0.25f, KeyRepeatDelay = 0.25f;
     /// <summary>The flattest aims the keys reach, as a drag in the aiming zone does.</summary>
     public const float KeyAimMin = 12f, KeyAimMax = 168f;
 
@@ -28,15 +31,21 @@ public partial class GameplayController
         if (Input.GetMouseButtonDown(0)) aimingByKeys = false;
 
         int turn = (Input.GetKey(Key.Left) ? 1 : 0) - (Input.GetKey(Key.Right) ? 1 : 0);
-        if (turn != 0)
+        int nudge = (Input.GetKeyDown(Key.Left) ? 1 : 0) - (Input.GetKeyDown(Key.Right) ? 1 : 0);
+        if (turn != 0 || nudge != 0)
         {
-            bool first = !aimingByKeys;
-            aimingByKeys = true;
             // The first press starts from where the guide points now, so the keys take up a mouse aim.
-            if (first && _usingArrow && _shootArrow != null) keyAngle = _shootArrow.Transform.EulerAngles.Z;
-            float speed = KeyTurnSlow + (KeyTurnFast - KeyTurnSlow) * MathF.Min(1f, _keyHeldSeconds / KeyTurnRamp);
-            _keyHeldSeconds += Time.DeltaTime;
-            keyAngle = Math.Clamp(keyAngle + turn * speed * Time.DeltaTime, KeyAimMin, KeyAimMax);
+            if (!aimingByKeys && _usingArrow) keyAngle = aimedAngle;
+            aimingByKeys = true;
+            // A press turns by a fixed step, for fine aim; a key held on sweeps, faster and faster.
+            float change = nudge * KeyNudge;
+            if (turn != 0 && _keyHeldSeconds >= KeyRepeatDelay)
+            {
+                float ramp = MathF.Min(1f, (_keyHeldSeconds - KeyRepeatDelay) / KeyTurnRamp);
+                change += turn * (KeyTurnSlow + (KeyTurnFast - KeyTurnSlow) * ramp) * Time.DeltaTime;
+            }
+            _keyHeldSeconds = turn != 0 ? _keyHeldSeconds + Time.DeltaTime : 0;
+            keyAngle = Math.Clamp(keyAngle + change, KeyAimMin, KeyAimMax);
         }
         else _keyHeldSeconds = 0;
 

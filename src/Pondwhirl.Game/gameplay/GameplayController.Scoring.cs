@@ -66,7 +66,8 @@ public partial class GameplayController
         while (WAIT_TO_KILL) yield return null;
 
         int popGroup = OpenScoreGroup(KillList, ScorePopups.PointsColour);
-        if (popGroup != 0 && shootScoredCount >= 2) ShowBonusText(KillList, ScorePopups.StreakText(shootScoredCount));
+        if (popGroup != 0 && shootScoredCount >= 2)
+            scorePopups.AttachText(popGroup, ScorePopups.StreakText(shootScoredCount), ScorePopups.BonusColour);
         int last = KillList.Count - 1;
         for (int i = 0; i < KillList.Count; i++)
         {
@@ -83,7 +84,8 @@ public partial class GameplayController
             yield return new WaitForSeconds(DROP_DELAY_TIME);
             DROP_DELAY_TIME = 0;
             int dropGroup = OpenScoreGroup(DropList, ScorePopups.DropColour);
-            if (dropGroup != 0 && shootDropedCount >= 2) ShowBonusText(DropList, ScorePopups.DropChainText(shootDropedCount));
+            if (dropGroup != 0 && shootDropedCount >= 2)
+                scorePopups.AttachText(dropGroup, ScorePopups.DropChainText(shootDropedCount), ScorePopups.BonusColour);
             last = DropList.Count - 1;
             for (int i = last; i >= 0; i--)
             {
@@ -103,13 +105,6 @@ public partial class GameplayController
     {
         if (scorePopups == null || !GroupMiddle(group, out var middle)) return 0;
         return scorePopups.OpenGroup(middle, colour);
-    }
-
-    /// <summary>A bonus's text a little above the group's figure.</summary>
-    void ShowBonusText(List<Bubble> group, string text)
-    {
-        if (scorePopups != null && GroupMiddle(group, out var middle))
-            scorePopups.ShowText(middle + new Vector3(0, ScorePopups.BonusLift, 0), text, ScorePopups.BonusColour);
     }
 
     static bool GroupMiddle(List<Bubble> group, out Vector3 middle)

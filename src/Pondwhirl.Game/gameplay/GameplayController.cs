@@ -226,6 +226,7 @@ public partial class GameplayController : Component
 
         var gm = GameManager.currentInstance;
         if (txtLevel != null) txtLevel.Text = LevelCaption();
+        aimHintEnabled = Progress.IsAimHintEnabled;
         if (GlobalData.gameMode == GameMode.PUZZLE_MODE && gm != null)
         {
             int level = GlobalData.GetCurrentLevel();

@@ -19,7 +19,9 @@ public class ScorePopups : Component
     /// <summary>A group opened whose bubbles never scored (the level ended under them) frees its label after this long.</summary>
     const float UnusedGroupSeconds = 3f;
     /// <summary>A bonus text shows this far above its group's figure; the "+1" this far beside the rescue counter.</summary>
-    public const float BonusLift = 0.5f;
+    public const float BonusLift = 0.42f;
+    /// <summary>Figures closer than this across and this (a line and a bonus text) up and down are moved apart.</summary>
+    const float FigureWidth = 1.6f, FigureGap = 0.85f;
     public static readonly Vector3 CounterOffset = new(0f, -0.55f, 0f);
 
     /// <summary>The texts of the streak and drop bonuses, made once: a play-out writes none.</summary>
@@ -68,6 +70,9 @@ public class ScorePopups : Component
         public float Size;
         public Vector3 Start;
         public Color Colour;
+        /// <summary>The slot of the group figure a bonus text rides above, and that figure's serial then; -1 for none.</summary>
+        public int Follow;
+        public int FollowSerial;
     }
 
     Entry[] _entries = Array.Empty<Entry>();
@@ -91,7 +96,10 @@ public class ScorePopups : Component
         if (_entries.Length == labels.Length) return;
         _entries = new Entry[labels.Length];
         for (int i = 0; i < labels.Length; i++)
+        {
+            _entries[i].Follow = -1;
             if (labels[i] != null) labels[i].Enabled = false;
+        }
     }
 
     /// <summary>
@@ -108,7 +116,7 @@ public class ScorePopups : Component
         e.Counting = true;
         e.Total = 0;
         e.Age = 0;
-        e.Start = Clear(at);
+        e.Start = Spaced(Clear(at), slot);
         e.Colour = colour;
         e.Size = pointsSize;
         labels[slot].Enabled = false;
@@ -128,18 +136,25 @@ public class ScorePopups : Component
         else e.Age = MathF.Min(e.Age, CountingAge);
     }
 
-    /// <summary>A short text over the field (a bonus), rising and fading as a figure does.</summary>
-    public void ShowText(Vector3 at, string text, Color colour)
+    /// <summary>
+    /// A short text (a bonus) that rides above a group's figure: it shows when the figure does, keeps
+    /// its place over it as it rises, and fades with it.
+    /// </summary>
+    public void AttachText(int handle, string text, Color colour)
     {
-        int slot = Take();
+        int group = SlotOf(handle);
+        if (group < 0) return;
+        int slot = Take(group);
         if (slot < 0) return;
         ref var e = ref _entries[slot];
-        e.Counting = false;
-        e.Start = Clear(at);
+        e.Counting = true;
+        e.Age = 0;
         e.Colour = colour;
         e.Size = textSize;
+        e.Follow = group;
+        e.FollowSerial = _entries[group].Serial;
         labels[slot].Text = text;
-        Begin(slot, fieldOrder);
+        labels[slot].Enabled = false;
     }
 
     /// <summary>Points won at once (a leftover shot's bonus), shown over the field.</summary>
@@ -149,7 +164,7 @@ public class ScorePopups : Component
         if (slot < 0) return;
         ref var e = ref _entries[slot];
         e.Counting = false;
-        e.Start = Clear(at);
+        e.Start = Spaced(Clear(at), slot);
         e.Colour = colour;
         e.Size = pointsSize;
         labels[slot].SetNumber(points, "+");
@@ -173,6 +188,7 @@ public class ScorePopups : Component
     void Begin(int slot, int order)
     {
         ref var e = ref _entries[slot];
+        e.Follow = -1;
         e.Live = true;
         e.Age = 0;
         var label = labels[slot];
@@ -190,6 +206,11 @@ public class ScorePopups : Component
         for (int i = 0; i < _entries.Length; i++)
         {
             ref var e = ref _entries[i];
+            if (e.Follow >= 0)
+            {
+                FollowGroup(i);
+                continue;
+            }
             if (!e.Live)
             {
                 if (!e.Counting) continue;
@@ -220,8 +241,35 @@ public class ScorePopups : Component
         }
     }
 
-    /// <summary>A free label, or the oldest figure's when every one is on show.</summary>
-    int Take()
+    /// <summary>A bonus text takes its place and look from the figure it rides on; it goes when that figure goes.</summary>
+    void FollowGroup(int i)
+    {
+        ref var e = ref _entries[i];
+        ref var g = ref _entries[e.Follow];
+        var label = labels[i];
+        if (g.Serial != e.FollowSerial || (!g.Live && !g.Counting))
+        {
+            e.Live = e.Counting = false;
+            e.Follow = -1;
+            label.Enabled = false;
+            return;
+        }
+        if (!g.Live) return;
+        var figure = labels[e.Follow];
+        e.Live = true;
+        e.Age = g.Age;
+        label.SortingOrder = figure.SortingOrder;
+        label.CharacterSize = e.Size;
+        label.Transform.Position = figure.Transform.Position + new Vector3(0, BonusLift, 0);
+        label.Transform.LocalScale = figure.Transform.LocalScale;
+        var c = e.Colour;
+        c.A *= figure.Color.A;
+        label.Color = c;
+        label.Enabled = true;
+    }
+
+    /// <summary>A free label, or the oldest figure's when every one is on show (never <paramref name="keep"/>'s).</summary>
+    int Take(int keep = -1)
     {
         Prepare();
         int n = _entries.Length;
@@ -229,21 +277,46 @@ public class ScorePopups : Component
         for (int k = 0; k < n; k++)
         {
             int i = (_next + k) % n;
-            if (_entries[i].Live || _entries[i].Counting) continue;
+            if (_entries[i].Live || _entries[i].Counting || i == keep) continue;
             return Claim(i);
         }
-        int oldest = 0;
-        for (int i = 1; i < n; i++)
-            if (_entries[i].Age > _entries[oldest].Age) oldest = i;
-        return Claim(oldest);
+        int oldest = -1;
+        for (int i = 0; i < n; i++)
+            if (i != keep && (oldest < 0 || _entries[i].Age > _entries[oldest].Age)) oldest = i;
+        return oldest < 0 ? -1 : Claim(oldest);
     }
 
     int Claim(int slot)
     {
         _next = (slot + 1) % _entries.Length;
-        _entries[slot].Serial++;
-        _entries[slot].Live = false;
+        ref var e = ref _entries[slot];
+        e.Serial++;
+        e.Live = false;
+        e.Follow = -1;
         return slot;
+    }
+
+    /// <summary>
+    /// A new figure's start moved down, clear of the figures near it that are on show or about to be,
+    /// so two groups of one shot (its pops and its falls) never print over each other.
+    /// </summary>
+    Vector3 Spaced(Vector3 at, int self)
+    {
+        for (int pass = 0; pass < 3; pass++)
+        {
+            bool moved = false;
+            for (int i = 0; i < _entries.Length; i++)
+            {
+                ref var o = ref _entries[i];
+                if (i == self || o.Follow >= 0 || !(o.Live || o.Counting)) continue;
+                var p = o.Live ? labels[i].Transform.Position : o.Start;
+                if (MathF.Abs(p.X - at.X) > FigureWidth || MathF.Abs(p.Y - at.Y) > FigureGap) continue;
+                at.Y = p.Y - FigureGap;
+                moved = true;
+            }
+            if (!moved) break;
+        }
+        return at;
     }
 
     int Handle(int slot) => _entries[slot].Serial * _entries.Length + slot + 1;

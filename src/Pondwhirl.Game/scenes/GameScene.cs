@@ -379,7 +379,6 @@ public sealed partial class GameScene
         look.SortingOrder = AimHintOrder;
         look.Enabled = false;
         controller.aimHint = look;
-        GameplayController.aimHintEnabled = Progress.IsAimHintEnabled;
     }
 
     /// <summary>The pool of score figures: enough for the pops, falls and bonuses of the busiest shot.</summary>
