@@ -21,6 +21,8 @@ public partial class Bubble
     static readonly WaitForSeconds smokeFadeWait = new(0.9f);
     static readonly WaitForSeconds oneSecondWait = new(1f);
     static readonly WaitForSeconds giftWait = new(0.3f);
+    /// <summary>This bubble's own wait for its pop's delay or its fall, given its length each time: a pop makes no wait of its own.</summary>
+    readonly WaitForSeconds _wait = new(0f);
 
     /// <summary>The controller this bubble reports to: its own, or the scene's when it was never given one.</summary>
     GameplayController Controller => gameplayController != null ? gameplayController : GameplayController.Instance;
@@ -30,7 +32,8 @@ public partial class Bubble
     {
         markedToKill = true;
         isMoving = false;
-        yield return new WaitForSeconds(dieDelayCount);
+        _wait.Seconds = dieDelayCount;
+        yield return _wait;
 
         var gc = Controller;
         if (gc != null) gc.GiveGroupPoint(CalculatePoint(false, killLength), scoreGroup);
@@ -150,7 +153,8 @@ public partial class Bubble
         rigid.AddForce(new Vector2(fx, fy));
 
         var p = m_transform.Position;
-        yield return new WaitForSeconds(0.2f * Vector3.Distance(p, new Vector3(p.X, DropLineY, p.Z)));
+        _wait.Seconds = 0.2f * Vector3.Distance(p, new Vector3(p.X, DropLineY, p.Z));
+        yield return _wait;
 
         StopBody();
         if (AccessoryPart != null) AccessoryPart.SetActive(false);

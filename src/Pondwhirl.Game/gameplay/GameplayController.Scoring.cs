@@ -12,6 +12,8 @@ namespace Pondwhirl.Game;
 public partial class GameplayController
 {
     int shownScore = int.MinValue;
+    /// <summary>The falls' wait for the pops, given its length each time (it is read when yielded).</summary>
+    readonly WaitForSeconds _dropWait = new(0f);
 
     /// <summary>Lists a bubble of this shot to pop, settling its hazard list and its accessory's count.</summary>
     public void AddBubbleToKillList(Bubble b)
@@ -81,7 +83,8 @@ public partial class GameplayController
 
         if (DropList.Count > 0)
         {
-            yield return new WaitForSeconds(DROP_DELAY_TIME);
+            _dropWait.Seconds = DROP_DELAY_TIME;
+            yield return _dropWait;
             DROP_DELAY_TIME = 0;
             int dropGroup = OpenScoreGroup(DropList, ScorePopups.DropColour);
             if (dropGroup != 0 && shootDropedCount >= 2)
