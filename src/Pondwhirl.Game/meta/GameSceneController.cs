@@ -50,6 +50,8 @@ public class GameSceneController : Component
     /// <summary>The back key closes the topmost menu or popup, or pauses; a menu not made yet counts as closed.</summary>
     public void UpdateBackClick()
     {
+        // An advert over the game takes the back key for itself: it closes the card or skips the clip.
+        if (CommonLib.AdvertTakesBackKey) return;
         var store = shop;
         if (IsOpen(RateMenu)) HideRateMenu();
         else if (IsOpen(PauseMenu)) ClosePause();

@@ -261,6 +261,29 @@ public sealed class AdvertTests : IDisposable
     }
 
     [Fact]
+    public void The_back_key_closes_the_card_and_skips_the_clip_and_pauses_nothing()
+    {
+        var f = Open(new OfflineAdProvider());
+        var layer = Layer(f);
+        f.Scene.SceneController.DoAction(1);
+        Assert.True(layer.Card.ActiveSelf);
+        f.Host.BackKey();
+        f.Host.Step(1);
+        Assert.False(layer.Card.ActiveSelf);
+        Assert.Equal(1f, Time.TimeScale);
+
+        bool? finished = null;
+        layer.Clip.Play(done => finished = done);
+        f.Host.Step(1);
+        Assert.True(layer.Clip.IsPlaying);
+        f.Host.BackKey();
+        f.Host.Step(1);
+        Assert.False(layer.Clip.IsPlaying);
+        Assert.False(finished);
+        Assert.False(f.C.gamePaused);
+    }
+
+    [Fact]
     public void The_rated_scene_shows_no_card_and_the_menu_action_still_goes_on()
     {
         var f = Open(new OfflineAdProvider());
