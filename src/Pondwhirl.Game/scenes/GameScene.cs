@@ -277,10 +277,11 @@ public sealed partial class GameScene
         var caption = SceneUi.Text(banner.Transform, "Text", "", 40, SceneUi.Centre, new Vector2(0, 4), new Vector2(300, 56));
         caption.Color = Color.FromHex("#FFF6DC");
         caption.Shadow = true;
-        // Child 3: a line over the caption, the level's number during the intro.
-        var subtitle = SceneUi.Text(banner.Transform, "Subtitle", "", 20, SceneUi.Centre, new Vector2(0, 70), new Vector2(200, 28));
+        // Child 3: a plate over the banner with a line on it, the level's number during the intro.
+        var plate = SceneUi.Picture(banner.Transform, "Subtitle", Menus.DarkPanel, SceneUi.Centre, new Vector2(0, 66), new Vector2(150, 38));
+        var subtitle = SceneUi.Text(plate.Transform, "Text", "", 22, SceneUi.Centre, Vector2.Zero, new Vector2(140, 32));
         subtitle.Color = Color.FromHex("#FFE27A");
-        subtitle.GameObject.SetActive(false);
+        plate.GameObject.SetActive(false);
         banner.GameObject.SetActive(false);
         controller.popup = banner.GameObject;
 
