@@ -46,8 +46,11 @@ public partial class GameplayController
         var look = _loadedBubble.ShowingPart == null ? null : _loadedBubble.ShowingPart.GetComponent<SpriteRenderer>();
         if (look != null)
         {
+            // The copy has the loaded bubble's picture at the size a bubble of the field is drawn.
             aimHint.Sprite = look.Sprite;
             aimHint.Size = look.Size;
+            var s = look.Transform.LossyScale;
+            aimHint.Transform.LocalScale = new Vector3(s.X, s.Y, 1f);
         }
         aimHint.Enabled = true;
     }
