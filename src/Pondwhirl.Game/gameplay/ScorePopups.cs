@@ -18,7 +18,7 @@ public class ScorePopups : Component
     const float CountingAge = 0.3f;
     /// <summary>A group opened whose bubbles never scored (the level ended under them) frees its label after this long.</summary>
     const float UnusedGroupSeconds = 3f;
-    /// <summary>A bonus text shows this far above its group's figure; the "+1" this far beside the rescue counter.</summary>
+    /// <summary>A bonus text shows this far above its group's figure; the "+1" this far under the rescue counter.</summary>
     public const float BonusLift = 0.42f;
     /// <summary>Figures closer than this across and this (a line and a bonus text) up and down are moved apart.</summary>
     const float FigureWidth = 1.6f, FigureGap = 0.85f;
