@@ -54,6 +54,8 @@ public sealed class ArtCatalogue
         BurstArt.Register(c);
         DuckArt.Register(c);
         HudArt.Register(c);
+        MapArt.Register(c);
+        ScreenArt.Register(c);
         return c;
     }
 }

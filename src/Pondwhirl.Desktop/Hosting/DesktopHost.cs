@@ -44,6 +44,8 @@ internal sealed class DesktopHost : IDisposable
     public int Run()
     {
         Log.LineWritten += line => Console.Error.WriteLine(line);
+        // The game quits (the home screen's back key) the way the window's close button does.
+        Application.QuitRequested += OnQuitRequested;
         // A terminal's Ctrl+C or a polite kill closes the window the same way the close button does.
         foreach (var signal in new[] { PosixSignal.SIGINT, PosixSignal.SIGTERM })
             _signals.Add(PosixSignalRegistration.Create(signal, ctx => { ctx.Cancel = true; _quitRequested = true; }));
@@ -83,7 +85,7 @@ internal sealed class DesktopHost : IDisposable
             ShowcaseScene.Register(_world.Scenes);
             _world.Scenes.LoadImmediately(ShowcaseScene.Name);
         }
-        else SceneList.Open(_world);
+        else SceneList.Open(_world, _options.Level);
         _renderer.Capture(_world);
         // The first frame paints every picture it shows; the clock starts after it, so that is no stall.
         Raylib.BeginDrawing();
@@ -146,6 +148,8 @@ internal sealed class DesktopHost : IDisposable
         if (moved) Raylib.SetTraceLogLevel(TraceLogLevel.Error);
     }
 
+    void OnQuitRequested() => _quitRequested = true;
+
     void OnDrawingPoint()
     {
         if (_captureAtDrawingPoint) _renderer.Capture(_world);
@@ -177,6 +181,8 @@ internal sealed class DesktopHost : IDisposable
             input.QueuePointerMove(point);
         }
         _lastPointer = point;
+        float wheel = Raylib.GetMouseWheelMove();
+        if (wheel != 0 && _view.Contains(mouse)) input.QueueScroll(point, wheel);
         if ((released || !Raylib.IsMouseButtonDown(MouseButton.Left)) && _pointerHeld)
         {
             input.QueuePointerUp(point);
@@ -235,6 +241,7 @@ internal sealed class DesktopHost : IDisposable
 
     public void Dispose()
     {
+        Application.QuitRequested -= OnQuitRequested;
         foreach (var s in _signals) s.Dispose();
         _audio?.Dispose();
         _store?.Dispose();

@@ -4,11 +4,12 @@ namespace Pondwhirl.Desktop.Hosting;
 public sealed class DesktopOptions
 {
     public const string Usage =
-        "usage: Pondwhirl [--screenshot FILE [--screenshot-after-ticks N]] [--quit-after-ticks N] [--seed S] [--showcase]\n" +
+        "usage: Pondwhirl [--screenshot FILE [--screenshot-after-ticks N]] [--quit-after-ticks N] [--seed S] [--level N] [--showcase]\n" +
         "  --screenshot FILE            save the game view as a PNG once N ticks have run (N defaults to 60)\n" +
         "  --screenshot-after-ticks N   the tick after which --screenshot is taken\n" +
         "  --quit-after-ticks N         close the game cleanly after N ticks\n" +
         "  --seed S                     seed the game's random draws, to play a game again\n" +
+        "  --level N                    open the map on level N (1 to 160) with its play dialog\n" +
         "  --showcase                   open the art and sound showcase instead of the game\n";
 
     public string ScreenshotFile { get; private set; }
@@ -18,6 +19,8 @@ public sealed class DesktopOptions
     public bool Showcase { get; private set; }
     /// <summary>The seed of the game's random draws; null draws a new one for every run.</summary>
     public int? Seed { get; private set; }
+    /// <summary>The level whose play dialog the map opens on; null starts on the loading screen as usual.</summary>
+    public int? Level { get; private set; }
 
     /// <summary>Reads the arguments; a message in error when they are not understood.</summary>
     public static DesktopOptions Parse(string[] args, out string error)
@@ -50,6 +53,16 @@ public sealed class DesktopOptions
                         return null;
                     }
                     o.Seed = seed;
+                    break;
+                case "--level":
+                    if (!TakeValue(args, ref i, a, out var levelText, out error)) return null;
+                    if (!int.TryParse(levelText, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int level)
+                        || level < 1 || level > Game.Progress.LastLevel)
+                    {
+                        error = $"--level needs a level from 1 to {Game.Progress.LastLevel}, not '{levelText}'";
+                        return null;
+                    }
+                    o.Level = level;
                     break;
                 case "--showcase":
                     o.Showcase = true;

@@ -9,8 +9,7 @@ namespace Pondwhirl.Game;
 /// sequence (the offer of ten extra shots when the shots ran out, "You lose", the lose menu) and the
 /// "10 Moves Left" banner.
 /// <para>
-/// Sounds are named where they play; they join when the sound player exists, and the map's mark of a
-/// newly opened level joins with the map.
+/// Sounds are named where they play; they join when the sound player exists.
 /// </para>
 /// </summary>
 public partial class GameplayController
@@ -96,6 +95,12 @@ public partial class GameplayController
         if (gm == null) yield break;
         var record = Progress.RecordWin(GlobalData.GetCurrentLevel(), gm.CurrentScore, gm.CurrentHighScore, gm.StarTargets);
         gm.CurrentHighScore = record.HighScore;
+        if (record.NewUnlockedLevel > 0)
+        {
+            // The map shows the newly opened level and walks the duck there.
+            LevelSelectController.NewUnlockedLevel = record.NewUnlockedLevel;
+            LevelSelectController.needUpdateMoveSquirrelIcon = true;
+        }
         if (record.WinStreak is int streak) WinStreak = streak;
         if (record.ShowRateMenu && gameSceneController != null)
         {

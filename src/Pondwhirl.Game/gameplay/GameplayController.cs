@@ -10,8 +10,8 @@ namespace Pondwhirl.Game;
 /// work of every frame. The launcher queue, touch input, shot resolution and the end of the level
 /// live in the other files of this class.
 /// <para>
-/// Components that later parts of the game add (tutorials, sounds, adverts, the map, the booster
-/// powers and the per-turn hazards) are reached from here once they exist; until then their call
+/// Components that later parts of the game add (sounds, adverts, the booster powers and the per-turn
+/// hazards) are reached from here once they exist; until then their call
 /// sites carry a one-line note and the level plays on without them. The lanterns and the booster bar
 /// are reached through their interfaces and may be absent from a scene.
 /// </para>
@@ -210,7 +210,8 @@ public partial class GameplayController : Component
     /// <summary>Sets the level up: walls, best score, board, shots, star markers and labels.</summary>
     public void StartGame()
     {
-        // The tutorial controller takes the loader's tutorial list here once it exists.
+        var tutorials = TutorialController.Current(GameObject.World);
+        if (tutorials != null && dataList != null) tutorials.list = dataList.lstTutorial;
         var cam = Camera.Main;
         if (cam != null) FitWallsToScreen(cam);
 
@@ -240,7 +241,8 @@ public partial class GameplayController : Component
                 PlaceStarMarkers(gm.StarTargets);
                 if (txtTarget != null) txtTarget.Text = gm.result + "/" + gm.targetBaby;
                 if (txtRemain != null) txtRemain.Text = BUBBLE_SHOOT.ToString();
-                // The map's pending unlock is cleared here once the level-select screen exists.
+                LevelSelectController.NewUnlockedLevel = -1;
+                LevelSelectController.needUpdateMoveSquirrelIcon = false;
                 isboosterAvailable = booster != null && booster.ShowBooster(mapData.suiTypes);
             }
         }
@@ -330,7 +332,7 @@ public partial class GameplayController : Component
         showPopup("Ready...Go", false, false);
         // The ready sound plays here once the sound player exists.
         yield return onePointFour;
-        // The tutorials shown after "Ready...Go" start here once the tutorial controller exists.
+        TutorialController.Current(GameObject.World)?.ShowTutorial(GlobalData.GetCurrentLevel(), TutorialAppear.afterReadyGo);
         gameStarted = true;
         if (gameSceneController != null && gameSceneController.PauseButton != null)
             gameSceneController.PauseButton.Interactable = true;

@@ -3,25 +3,42 @@ using Pondwhirl.Engine;
 namespace Pondwhirl.Game;
 
 /// <summary>
-/// The game's scene list and where the program begins. Until the home screen and the map join the
-/// list, the program opens the game scene at level 1.
+/// The game's scene list, in its order: the loading screen, the home screen, the map (index 2, where
+/// the store looks for it) and the game scene. The program begins on the loading screen, which goes
+/// on to the home screen.
 /// </summary>
 public static class SceneList
 {
     /// <summary>The scene the program opens first.</summary>
-    public const string First = GameScene.Name;
-    public const int FirstLevel = 1;
+    public const string First = LoadingScreen.Name;
 
     public static void Register(SceneManager scenes)
     {
+        LoadingScreen.Register(scenes);
+        HomeScreen.Register(scenes);
+        LevelSelectScene.Register(scenes);
         GameScene.Register(scenes);
     }
 
-    /// <summary>Registers every scene in the world's list and opens the first one at the first level.</summary>
-    public static void Open(World world)
+    /// <summary>
+    /// Registers every scene in the world's list and opens the first one; with a level given (a scripted
+    /// run), the map opens instead, centred on that level, with its play dialog queued.
+    /// </summary>
+    public static void Open(World world, int? level = null)
     {
         Register(world.Scenes);
-        GlobalData.SetCurrentLevel(FirstLevel);
+        GlobalData.gameMode = GameMode.PUZZLE_MODE;
+        LoadingSceneController.NextSceneName = LoadingSceneController.DefaultNextScene;
+        LoadingSceneController.NeedGraphic = true;
+        LevelSelectController.ResetStatics();
+        if (level is int n)
+        {
+            LevelSelectController.LastVisit = n;
+            LevelSelectController.ShowPlayDialog(n);
+            BranchPairSetup.ResetAllValue();
+            world.Scenes.LoadImmediately(LevelSelectScene.Name);
+            return;
+        }
         world.Scenes.LoadImmediately(First);
     }
 }
