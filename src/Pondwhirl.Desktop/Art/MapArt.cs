@@ -62,7 +62,7 @@ public static class MapArt
         for (int n = 0; n < 4; n++)
         {
             int lit = n;
-            catalogue.Add(ScreenKeys.Stars[n], c => PaintStarRow(c, lit), aspect: 84f / 30f);
+            catalogue.Add(ScreenKeys.Stars[n], c => PaintStarRow(c, lit), aspect: 80f / 28f);
         }
     }
 
@@ -72,9 +72,14 @@ public static class MapArt
         var own = Worlds[w];
         var bottom = w > 0 ? Color.Lerp(Worlds[w - 1].Top, own.Bottom, 0.5f) : own.Bottom;
         var top = w < Worlds.Length - 1 ? Color.Lerp(own.Top, Worlds[w + 1].Bottom, 0.5f) : own.Top;
-        var middle = Color.Lerp(own.Bottom, own.Top, 0.5f);
-        return t < 0.5f ? Color.Lerp(bottom, middle, t * 2f) : Color.Lerp(middle, top, (t - 0.5f) * 2f);
+        // The world's own water fills the segment; only its last tenth at each end turns toward the neighbour's.
+        if (t < Seam) return Color.Lerp(bottom, own.Bottom, t / Seam);
+        if (t > 1f - Seam) return Color.Lerp(own.Top, top, (t - (1f - Seam)) / Seam);
+        return Color.Lerp(own.Bottom, own.Top, (t - Seam) / (1f - 2f * Seam));
     }
+
+    /// <summary>The share of a segment, at each end, over which its colours turn into the next world's.</summary>
+    const float Seam = 0.1f;
 
     static Color Bank(int w, float t)
     {
@@ -110,17 +115,44 @@ public static class MapArt
         float X(float x) => x * sx;
         float baseHeight = w * SegmentHeight;
 
-        c.FillAll(Paint.Custom((_, y) => Water(w, 1f - y / c.Height)));
-        var light = world.Light;
-        float lx = c.Width * world.LightX, ly = c.Height * world.LightY;
-        c.Fill(Shape.Circle(lx, ly, c.Height * 0.55f), Paint.Radial(lx, ly, c.Height * 0.55f,
-            (0f, Tone.Alpha(light, 0.32f)), (0.5f, Tone.Alpha(light, 0.1f)), (1f, Tone.Alpha(light, 0f))));
+        FillWater(c, w);
 
         var rng = new RandomSource(7919 * (w + 3));
         Ripples(c, rng, world, sx, sy, Y);
         Shores(c, w, baseHeight, sx, Y);
         PathStones(c, world, sx, sy, Y);
         Features(c, rng, w, s, sx, sy, Y, X);
+    }
+
+    /// <summary>
+    /// The water and the light falling on it, in one pass over the pixels: the scenery is painted the
+    /// first time it scrolls into view, so it must not hold up the frame.
+    /// </summary>
+    static void FillWater(PixelCanvas c, int w)
+    {
+        var world = Worlds[w];
+        var light = world.Light;
+        float lx = c.Width * world.LightX, ly = c.Height * world.LightY, reach = c.Height * 0.55f, inv = 1f / (reach * reach);
+        var data = c.Data;
+        for (int y = 0; y < c.Height; y++)
+        {
+            var water = Water(w, 1f - (y + 0.5f) / c.Height);
+            float dy = y + 0.5f - ly, dy2 = dy * dy;
+            // The light fades out toward the seams, where the next world's water takes over.
+            float fade = Math.Clamp(MathF.Min(y + 0.5f, c.Height - y - 0.5f) / (c.Height * 0.18f), 0f, 1f);
+            int row = y * c.Width * 4;
+            for (int x = 0; x < c.Width; x++)
+            {
+                float dx = x + 0.5f - lx, t = 1f - (dx * dx + dy2) * inv;
+                // A soft spot of light: strongest at its middle, gone at its reach.
+                float glow = t <= 0f ? 0f : t * t * 0.32f * fade;
+                int i = row + x * 4;
+                data[i] = water.R + (light.R - water.R) * glow;
+                data[i + 1] = water.G + (light.G - water.G) * glow;
+                data[i + 2] = water.B + (light.B - water.B) * glow;
+                data[i + 3] = 1f;
+            }
+        }
     }
 
     static void Ripples(PixelCanvas c, RandomSource rng, World world, float sx, float sy, Func<float, float> Y)
@@ -136,27 +168,53 @@ public static class MapArt
         }
     }
 
-    /// <summary>Both shores: a band of the world's shore colour, edged with a darker lip and a pale line of wet sand.</summary>
+    /// <summary>
+    /// Both shores: a band of the world's shore colour, softly mottled, edged with a darker lip and a
+    /// pale line of wet sand. One pass over the two strips, straight into the pixels.
+    /// </summary>
     static void Shores(PixelCanvas c, int w, float baseHeight, float sx, Func<float, float> Y)
     {
-        float maxWidth = 110f * sx;
-        foreach (bool left in new[] { true, false })
+        int strip = Math.Min(c.Width, (int)MathF.Ceiling(110f * sx));
+        var data = c.Data;
+        float sand = 5f * sx, lip = 6f * sx, edgeSoft = 1.2f * sx;
+        for (int y = 0; y < c.Height; y++)
         {
-            float x0 = left ? 0 : c.Width - maxWidth;
-            c.Fill(Shape.Rect(x0, 0, maxWidth, c.Height), Paint.Custom((x, y) =>
+            float t = 1f - (y + 0.5f) / c.Height, h = t * SegmentHeight;
+            var bank = Bank(w, t);
+            var dark = Tone.Shade(bank, -0.28f);
+            var wet = Tone.Shade(bank, 0.45f);
+            int row = y * c.Width;
+            for (int side = 0; side < 2; side++)
             {
-                float t = 1f - y / c.Height;
-                float h = t * SegmentHeight;
+                bool left = side == 0;
                 float edge = ShoreWidth(baseHeight + h, left) * sx;
-                float d = left ? x - edge : (c.Width - x) - edge;
-                if (d > 5f * sx) return Color.Clear;
-                var bank = Bank(w, t);
-                if (d > 1.2f * sx) return Tone.Alpha(Tone.Shade(bank, 0.45f), Math.Clamp((5f * sx - d) / (3.8f * sx), 0f, 1f) * 0.45f);
-                // A soft mottling of the grass, or snow, or sand, and a darker lip at the water.
-                float mottle = MathF.Sin(x * 0.09f / sx + h * 0.031f) * MathF.Sin(h * 0.053f - x * 0.04f / sx);
-                var col = d > -6f * sx ? Tone.Shade(bank, -0.28f) : Tone.Shade(bank, 0.07f * mottle);
-                return Tone.Alpha(col, Math.Clamp(1.2f * sx - d + 0.5f, 0f, 1f));
-            }));
+                for (int k = 0; k < strip; k++)
+                {
+                    int x = left ? k : c.Width - 1 - k;
+                    float d = k + 0.5f - edge;
+                    if (d > sand) break;
+                    Color col;
+                    float a;
+                    if (d > edgeSoft)
+                    {
+                        col = wet;
+                        a = Math.Clamp((sand - d) / (sand - edgeSoft), 0f, 1f) * 0.45f;
+                    }
+                    else
+                    {
+                        float px = x + 0.5f;
+                        float mottle = MathF.Sin(px * 0.09f / sx + h * 0.031f) * MathF.Sin(h * 0.053f - px * 0.04f / sx);
+                        col = d > -lip ? dark : Tone.Shade(bank, 0.07f * mottle);
+                        a = Math.Clamp(edgeSoft - d + 0.5f, 0f, 1f);
+                    }
+                    int i = (row + x) * 4;
+                    float keep = 1f - a;
+                    data[i] = col.R * a + data[i] * keep;
+                    data[i + 1] = col.G * a + data[i + 1] * keep;
+                    data[i + 2] = col.B * a + data[i + 2] * keep;
+                    data[i + 3] = a + data[i + 3] * keep;
+                }
+            }
         }
     }
 
@@ -173,8 +231,8 @@ public static class MapArt
                 if (h > SegmentHeight) h -= SegmentHeight;
                 float x = MapPath.Width * 0.5f + MapPath.X(h);
                 var pebble = Shape.Ellipse(x * sx, Y(h), 9f * sx, 5f * sy);
-                c.Fill(pebble.Moved(0, 2f * sy), Paint.Solid(new Color(0f, 0.05f, 0.08f, 0.3f)), 1f, 2f);
-                c.Fill(pebble, Paint.Solid(Tone.Alpha(stone, 0.55f)));
+                c.Fill(pebble.Moved(0, 2f * sy), Paint.Solid(new Color(0f, 0.05f, 0.08f, 0.18f)), 1f, 2f);
+                c.Fill(pebble, Paint.Solid(Tone.Alpha(stone, 0.32f)));
             }
         }
     }

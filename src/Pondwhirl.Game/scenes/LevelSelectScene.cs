@@ -21,7 +21,7 @@ public sealed class LevelSelectScene
     public const string Name = LevelSelectController.SceneName;
     public const float TopCap = 180f;
     public const float ContentHeight = BranchPairSetup.MAXFULLMAP * BranchPairSetup.SegmentHeight + TopCap;
-    public const float StoneSize = 78f;
+    public const float StoneSize = 70f;
     /// <summary>A notch of the mouse wheel scrolls a tenth of a segment, one level's rise.</summary>
     public const float WheelStep = 80f;
 
@@ -98,9 +98,9 @@ public sealed class LevelSelectScene
                 new Vector2(0, i * BranchPairSetup.SegmentHeight), new Vector2(MapPath.Width, BranchPairSetup.SegmentHeight));
             // The world's name on a sign at the foot of its segment.
             var sign = Menus.Element("WorldName", group.Transform, new Vector2(0.5f, 0), new Vector2(0.5f, 0), SceneUi.Centre,
-                new Vector2(-130, 24), new Vector2(220, 34));
+                new Vector2(-118, 24), new Vector2(236, 34));
             Menus.ImageOn(sign, Menus.DarkPanel).RaycastTarget = false;
-            var signText = Menus.Text(sign, "Text", "", Vector2.Zero, new Vector2(210, 30), 18, Menus.Light, bold: true);
+            var signText = Menus.Text(sign, "Text", "", Vector2.Zero, new Vector2(226, 30), 17, Menus.Light, bold: true);
             for (int k = 0; k < BranchPairSetup.NUMBER_OF_LEVEL_IN_MAP; k++) Stone(group.Transform, k);
             // The sign is the group's last child, after the ten stones the layout numbers.
             sign.Transform.SetAsLastSibling();
@@ -138,7 +138,7 @@ public sealed class LevelSelectScene
         number.Outline = true;
         number.OutlineColor = new Color(0.1f, 0.16f, 0.2f, 0.9f);
         select.MapName = number;
-        var stars = Menus.Element("Stars", rt.Transform, SceneUi.Centre, SceneUi.Centre, SceneUi.Centre, new Vector2(0, -46), new Vector2(84, 30));
+        var stars = Menus.Element("Stars", rt.Transform, SceneUi.Centre, SceneUi.Centre, SceneUi.Centre, new Vector2(0, -40), new Vector2(80, 28));
         var starImage = Menus.ImageOn(stars, ScreenKeys.Stars[0]);
         starImage.RaycastTarget = false;
         select.StarContainer = starImage;
