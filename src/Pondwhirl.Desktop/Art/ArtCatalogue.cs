@@ -52,8 +52,13 @@ public sealed class ArtCatalogue
         BumperArt.Register(c);
         AccessoryArt.Register(c);
         BurstArt.Register(c);
+        PowerArt.Register(c);
         DuckArt.Register(c);
+        DucklingArt.Register(c);
         HudArt.Register(c);
+        StoreArt.Register(c);
+        SettingsArt.Register(c);
+        AdvertArt.Register(c);
         MapArt.Register(c);
         ScreenArt.Register(c);
         return c;

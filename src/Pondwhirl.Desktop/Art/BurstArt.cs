@@ -33,7 +33,22 @@ public static class BurstArt
         _ => new(10, 0.4f),
     };
 
-    public static string FrameKey(int animId, int frame) => SpriteKeys.Burst(animId) + "/" + frame.ToString(CultureInfo.InvariantCulture);
+    // Frame keys are made once: the renderer asks for one per burst and frame.
+    static readonly string[][] _frameKeys = MakeFrameKeys();
+
+    static string[][] MakeFrameKeys()
+    {
+        var keys = new string[SpriteKeys.AnimationIds][];
+        for (int id = 0; id < keys.Length; id++)
+        {
+            keys[id] = new string[TimingOf(id).Frames];
+            for (int f = 0; f < keys[id].Length; f++)
+                keys[id][f] = SpriteKeys.Burst(id) + "/" + f.ToString(CultureInfo.InvariantCulture);
+        }
+        return keys;
+    }
+
+    public static string FrameKey(int animId, int frame) => _frameKeys[animId][frame];
 
     /// <summary>The animation id of a burst key ("burst/n"), or -1 for any other key.</summary>
     public static int IdOf(string key)
@@ -307,21 +322,48 @@ public static class BurstArt
         f.C.Fill(Shape.Circle(f.X, f.Y, core), Paint.Radial(f.X, f.Y, core, (0f, new Color(1f, 1f, 0.9f, fade)), (1f, new Color(1f, 0.75f, 0.2f, 0.6f * fade))), 1f, core * 0.3f);
     }
 
-    /// <summary>Vine: a green ring and leaves spinning off it.</summary>
+    /// <summary>
+    /// Vine: a leafy stem shoots up through the cell and unfurls a leaf to each side, then withers. The
+    /// stem spans a little more than a row, so the bursts of a climbing vine join into one plant.
+    /// </summary>
     static void Leaves(Frame f)
     {
-        float e = EaseOut(f.T), fade = 1f - f.T * f.T;
+        float grow = EaseOut(MathF.Min(1f, f.T / 0.4f)), unfurl = EaseOut(Math.Clamp((f.T - 0.25f) / 0.4f, 0f, 1f));
+        float fade = FadeAfter(f.T, 0.7f);
+        var dark = Tone.Hex("#1F6B24");
         var lime = Tone.Hex("#9BEF5E");
-        Flash(f, Tone.Hex("#D8FFB0"), 0.35f, 0.3f);
-        f.C.Fill(Shape.Ring(f.X, f.Y, f.U * (0.12f + 0.25f * e), MathF.Max(0.8f, f.U * 0.05f * (1f - f.T))), Paint.Solid(Tone.Alpha(lime, 0.8f * fade)));
-        for (int i = 0; i < 6; i++)
+        f.C.Fill(Shape.Circle(f.X, f.Y, f.U * 0.34f), Paint.Radial(f.X, f.Y, f.U * 0.34f,
+            (0f, Tone.Alpha(Tone.Hex("#D8FFB0"), 0.4f * fade * grow)), (1f, Tone.Alpha(lime, 0f))));
+
+        // The stem, bottom to top, swaying a little; drawn as a chain of short segments.
+        float bottom = f.Y + f.U * 0.3f, top = bottom - f.U * 0.6f * grow;
+        float w = MathF.Max(1.2f, f.U * 0.09f);
+        const int Pieces = 8;
+        float px = f.X + MathF.Sin(0f) * f.U * 0.05f, py = bottom;
+        for (int i = 1; i <= Pieces; i++)
         {
-            float turn = i * 60f + 15f;
-            var p = f.Out(turn + f.T * 60f, 0.1f + 0.3f * e);
-            float len = f.U * 0.17f, spin = turn + f.T * 240f;
-            var leaf = ArtKit.Lens(p.X, p.Y, len, len * 0.5f, spin);
-            f.C.Fill(leaf, Paint.Linear(p.X, p.Y - len * 0.5f, p.X, p.Y + len * 0.5f,
-                (0f, Tone.Alpha(Tone.Hex("#E4FF9A"), fade)), (1f, Tone.Alpha(Tone.Hex("#3E9F2E"), fade))), 1f, f.Edge * 0.6f);
+            float k = (float)i / Pieces;
+            float y = bottom + (top - bottom) * k, x = f.X + MathF.Sin(k * MathF.PI * 1.5f) * f.U * 0.05f;
+            f.C.Fill(Shape.Segment(px, py, x, y, w), Paint.Solid(Tone.Alpha(dark, fade)), 1f, f.Edge);
+            f.C.Fill(Shape.Segment(px - w * 0.15f, py, x - w * 0.15f, y, w * 0.35f), Paint.Solid(Tone.Alpha(lime, 0.8f * fade)));
+            px = x; py = y;
+        }
+        // A curl at the tip while it grows.
+        if (grow < 1f && grow > 0.1f)
+            f.C.Fill(Shape.Ring(px + w * 0.8f, py, w * 0.9f, w * 0.5f), Paint.Solid(Tone.Alpha(dark, fade)));
+
+        // A leaf each side, on the lower and the upper part of the stem.
+        for (int side = 0; side < 2; side++)
+        {
+            float at = side == 0 ? 0.35f : 0.7f;
+            if (grow < at || unfurl <= 0f) continue;
+            float y = bottom + (top - bottom) * at, x = f.X + MathF.Sin(at * MathF.PI * 1.5f) * f.U * 0.05f;
+            float dir = side == 0 ? -1f : 1f, len = f.U * 0.34f * unfurl, wide = len * 0.5f;
+            var c = new Vector2(x + dir * len * 0.45f, y - len * 0.12f);
+            var leaf = ArtKit.Lens(c.X, c.Y, len, wide, dir * 60f);
+            f.C.Fill(leaf, Paint.Linear(c.X, c.Y - len * 0.4f, c.X, c.Y + len * 0.4f,
+                (0f, Tone.Alpha(Tone.Hex("#E4FF9A"), fade)), (1f, Tone.Alpha(Tone.Hex("#3E9F2E"), fade))), 1f, f.Edge);
+            f.C.Fill(Shape.Segment(x, y, c.X + dir * len * 0.3f, c.Y - len * 0.15f, MathF.Max(0.8f, w * 0.25f)), Paint.Solid(Tone.Alpha(dark, 0.7f * fade)));
         }
     }
 

@@ -21,9 +21,6 @@ public static class ScreenArt
         catalogue.Add(ScreenKeys.BarFill, PaintBarFill);
         catalogue.Add(ScreenKeys.HomeBackground, PaintHome);
         catalogue.Add(ScreenKeys.IconGear, c => PaintIcon(c, Gear(c)), aspect: 1f);
-        catalogue.Add(ScreenKeys.IconMusic, c => PaintIcon(c, Note(c)), aspect: 1f);
-        catalogue.Add(ScreenKeys.IconSound, c => PaintIcon(c, Speaker(c)), aspect: 1f);
-        catalogue.Add(ScreenKeys.IconOff, PaintOff, aspect: 1f);
         catalogue.Add(ScreenKeys.IconRate, c => PaintIcon(c, Heart(c)), aspect: 1f);
         catalogue.Add(ScreenKeys.IconHome, c => PaintIcon(c, House(c)), aspect: 1f);
         catalogue.Add(ScreenKeys.IconPlus, c => PaintIcon(c, Plus(c)), aspect: 1f);
@@ -149,36 +146,6 @@ public static class ScreenArt
             gear = gear.Union(Shape.RoundedRect(cx - u * 0.07f, cy - u * 0.42f, u * 0.14f, u * 0.2f, u * 0.03f).Rotated(cx, cy, a * 180f / MathF.PI));
         }
         return gear.Subtract(Shape.Circle(cx, cy, u * 0.12f));
-    }
-
-    static Shape Note(PixelCanvas c)
-    {
-        float u = c.Unit, cx = c.Width * 0.5f, cy = c.Height * 0.5f;
-        var heads = Shape.Ellipse(cx - u * 0.2f, cy + u * 0.24f, u * 0.12f, u * 0.09f).Union(Shape.Ellipse(cx + u * 0.2f, cy + u * 0.16f, u * 0.12f, u * 0.09f));
-        var stems = Shape.Rect(cx - u * 0.11f, cy - u * 0.3f, u * 0.06f, u * 0.54f).Union(Shape.Rect(cx + u * 0.29f, cy - u * 0.38f, u * 0.06f, u * 0.54f));
-        var beam = Shape.Polygon(new Vector2(cx - u * 0.11f, cy - u * 0.3f), new Vector2(cx + u * 0.35f, cy - u * 0.38f),
-            new Vector2(cx + u * 0.35f, cy - u * 0.26f), new Vector2(cx - u * 0.11f, cy - u * 0.18f));
-        return heads.Union(stems).Union(beam);
-    }
-
-    static Shape Speaker(PixelCanvas c)
-    {
-        float u = c.Unit, cx = c.Width * 0.5f, cy = c.Height * 0.5f;
-        var box = Shape.Rect(cx - u * 0.34f, cy - u * 0.1f, u * 0.14f, u * 0.2f);
-        var cone = Shape.Polygon(new Vector2(cx - u * 0.22f, cy - u * 0.1f), new Vector2(cx - u * 0.02f, cy - u * 0.28f),
-            new Vector2(cx - u * 0.02f, cy + u * 0.28f), new Vector2(cx - u * 0.22f, cy + u * 0.1f));
-        var waves = Shape.Ring(cx - u * 0.02f, cy, u * 0.16f, u * 0.06f).Union(Shape.Ring(cx - u * 0.02f, cy, u * 0.31f, u * 0.06f))
-            .Intersect(Shape.Polygon(new Vector2(cx, cy), new Vector2(cx + u * 0.5f, cy - u * 0.42f), new Vector2(cx + u * 0.5f, cy + u * 0.42f)));
-        return box.Union(cone).Union(waves);
-    }
-
-    /// <summary>The red stroke laid across a switched-off icon.</summary>
-    static void PaintOff(PixelCanvas c)
-    {
-        float u = c.Unit, cx = c.Width * 0.5f, cy = c.Height * 0.5f, d = u * 0.34f;
-        var stroke = Shape.Segment(cx - d, cy - d, cx + d, cy + d, u * 0.11f);
-        c.Fill(stroke.Grow(u * 0.03f), Paint.Solid(Tone.Hex("#5A1010")));
-        c.Fill(stroke, Paint.Solid(Tone.Hex("#FF5A4A")));
     }
 
     static Shape Heart(PixelCanvas c)

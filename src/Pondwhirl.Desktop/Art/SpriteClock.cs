@@ -16,11 +16,11 @@ public sealed class SpriteClock
     public string KeyFor(SpriteRenderer renderer, float now)
     {
         string key = renderer.Sprite;
-        if (BurstArt.IdOf(key) < 0) return key;
+        if (!AnimatedArt.IsAnimated(key)) return key;
         if (!_shown.TryGetValue(renderer, out var entry) || entry.key != key) entry = (key, now);
         _shown[renderer] = entry;
         _seen.Add(renderer);
-        return BurstArt.KeyAt(key, now - entry.since);
+        return AnimatedArt.KeyAt(key, now - entry.since);
     }
 
     /// <summary>Ends one look at the world: sprites not seen in it are forgotten.</summary>

@@ -15,6 +15,7 @@ internal sealed unsafe class AudioPlayer : IDisposable
     readonly Dictionary<string, Voices> _effects = new(StringComparer.Ordinal);
     readonly Dictionary<string, SoundClip> _musicClips = new(StringComparer.Ordinal);
     readonly HashSet<string> _reportedUnknown = new(StringComparer.Ordinal);
+    readonly Dictionary<string, (int frame, float pitch)> _lastStart = new(StringComparer.Ordinal);
     bool _ready;
 
     Music _music;
@@ -80,6 +81,10 @@ internal sealed unsafe class AudioPlayer : IDisposable
             if (_reportedUnknown.Add(clip)) Log.Write($"No sound is made for the clip '{clip}'.");
             return;
         }
+        // The same clip started again in the same frame adds nothing but loudness, and would clip.
+        float pitch = source == null ? 1f : Math.Clamp(source.Pitch, 0.25f, 4f);
+        if (_lastStart.TryGetValue(clip, out var last) && last.frame == Time.FrameCount && last.pitch == pitch) return;
+        _lastStart[clip] = (Time.FrameCount, pitch);
         // Take a free voice; when all are busy the oldest one starts over.
         Sound pick = v.Aliases[v.Next];
         for (int i = 0; i < v.Aliases.Length; i++)
@@ -89,6 +94,8 @@ internal sealed unsafe class AudioPlayer : IDisposable
         }
         v.Next = (v.Next + 1) % v.Aliases.Length;
         Raylib.SetSoundVolume(pick, volume);
+        // A voice keeps its pitch until told otherwise, so every play sets it.
+        Raylib.SetSoundPitch(pick, pitch);
         Raylib.PlaySound(pick);
     }
 

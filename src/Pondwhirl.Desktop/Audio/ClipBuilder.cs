@@ -66,14 +66,17 @@ public sealed class ClipBuilder
         return this;
     }
 
-    /// <summary>Noise through a low-pass filter whose cutoff glides from c0 to c1 Hz.</summary>
-    public ClipBuilder Noise(double start, double length, double attack, double decay, float gain, double c0, double c1, int seed)
+    /// <summary>
+    /// Noise through a low-pass filter whose cutoff glides from c0 to c1 Hz; a second pole rolls the
+    /// hiss above the cutoff off twice as steeply, for soft rushes of air and flame.
+    /// </summary>
+    public ClipBuilder Noise(double start, double length, double attack, double decay, float gain, double c0, double c1, int seed, bool twoPole = false)
     {
         int n = (int)(length * SampleRate), s0 = (int)(start * SampleRate);
         uint state = (uint)seed * 2654435761u + 1u;
         double fall = Math.Exp(-1.0 / (Math.Max(decay, 1e-6) * SampleRate));
         int attackSamples = (int)(attack * SampleRate);
-        double low = 0, level = 1;
+        double low = 0, lower = 0, level = 1;
         for (int i = 0; i < n; i++)
         {
             state ^= state << 13; state ^= state >> 17; state ^= state << 5;
@@ -81,8 +84,9 @@ public sealed class ClipBuilder
             double cutoff = c0 + (c1 - c0) * (i / (double)Math.Max(1, n - 1));
             double w = 2 * Math.PI * cutoff / SampleRate;
             low += (white - low) * (w / (1 + w));
+            lower += (low - lower) * (w / (1 + w));
             double env = i < attackSamples ? i / (double)attackSamples : (level *= fall);
-            Add(s0 + i, (float)(low * env * Tail(n - i)) * gain);
+            Add(s0 + i, (float)((twoPole ? lower : low) * env * Tail(n - i)) * gain);
         }
         return this;
     }

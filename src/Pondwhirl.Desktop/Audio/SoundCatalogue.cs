@@ -32,7 +32,10 @@ public sealed class SoundCatalogue
     {
         var c = new SoundCatalogue();
         Effects.Register(c);
+        CharacterSounds.Register(c);
+        PowerSounds.Register(c);
         c.Add(MusicTrack.ClipName, MusicTrack.Build);
+        c.Add(PlayTrack.ClipName, PlayTrack.Build);
         return c;
     }
 }
@@ -71,8 +74,8 @@ public static class Effects
             .Noise(0, 0.05, 0.0005, 0.01, 0.3f, 3000, 800, 15)
             .Build("bounce_hit", Peak));
         c.Add("whoosh", () => new ClipBuilder(0.4)
-            .Noise(0, 0.4, 0.12, 0.1, 1f, 500, 3200, 16)
-            .Noise(0.05, 0.3, 0.1, 0.07, 0.5f, 2500, 600, 17)
+            .Noise(0, 0.4, 0.12, 0.1, 1f, 700, 3800, 16, twoPole: true)
+            .Noise(0.05, 0.3, 0.1, 0.07, 0.5f, 3000, 800, 17, twoPole: true)
             .Build("whoosh", Peak * 0.75f));
         c.Add("swap", () => new ClipBuilder(0.3)
             .Tone(0, 0.12, Note(76), Note(83), Waveform.Triangle, 0.004, 0.04, 0.6f)
@@ -82,7 +85,7 @@ public static class Effects
         c.Add("chime", () => Chime("chime", new[] { 81, 88 }, 0.09, 1.0));
         c.Add("tally_star", () => Chime("tally_star", new[] { 84, 88, 91, 96 }, 0.06, 0.9));
         c.Add("ready_go", () => Chime("ready_go", new[] { 72, 72, 79 }, 0.32, 1.3));
-        c.Add("victory", () => Chime("victory", new[] { 72, 76, 79, 84, 88, 91 }, 0.11, 1.8));
+        c.Add("victory", Fanfare);
         c.Add("fail", () =>
         {
             var b = new ClipBuilder(1.4);
@@ -111,9 +114,35 @@ public static class Effects
             .Tone(0.01, 0.2, 600, 1200, Waveform.Sine, 0.002, 0.04, 0.25f)
             .Build("splash", Peak * 0.8f));
         c.Add("explosion", () => new ClipBuilder(0.9)
-            .Noise(0, 0.85, 0.002, 0.25, 1f, 2500, 150, 22)
+            .Noise(0, 0.85, 0.002, 0.25, 1f, 2500, 150, 22, twoPole: true)
             .Tone(0, 0.6, 90, 35, Waveform.Sine, 0.002, 0.2, 0.9f)
             .Build("explosion", Peak));
+    }
+
+    /// <summary>
+    /// The win: three quick brass calls on G, a held C, then the full C major chord swelling with a
+    /// little vibrato while bells sparkle above it.
+    /// </summary>
+    static SoundClip Fanfare()
+    {
+        var b = new ClipBuilder(2.4);
+        void Brass(double at, double length, int midi, float gain)
+        {
+            double f = Note(midi);
+            b.Tone(at, length, f, f, Waveform.SoftSquare, 0.02, length * 0.9, gain, 5.5, 0.006);
+            b.Tone(at, length, f * 2, f * 2, Waveform.Sine, 0.02, length * 0.6, gain * 0.35f, 5.5, 0.006);
+        }
+        Brass(0, 0.11, 67, 0.4f);
+        Brass(0.13, 0.11, 67, 0.4f);
+        Brass(0.26, 0.11, 67, 0.4f);
+        Brass(0.39, 0.45, 72, 0.45f);
+        Brass(0.86, 0.14, 76, 0.4f);
+        Brass(1.02, 0.14, 74, 0.4f);
+        foreach (int n in new[] { 72, 76, 79, 84 }) Brass(1.18, 1.2, n, 0.26f);
+        int[] bells = { 91, 96, 100, 103 };
+        for (int i = 0; i < bells.Length; i++)
+            b.Tone(1.2 + i * 0.09, 1.1 - i * 0.09, Note(bells[i]), Note(bells[i]), Waveform.Bell, 0.002, 0.25, 0.12f);
+        return b.Build("victory", 0.8f);
     }
 
     /// <summary>A run of bell notes a step apart, each ringing out.</summary>

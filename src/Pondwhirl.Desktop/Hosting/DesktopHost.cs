@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Runtime.InteropServices;
+using Pondwhirl.Desktop.Adverts;
 using Pondwhirl.Desktop.Art;
 using Pondwhirl.Desktop.Audio;
 using Pondwhirl.Desktop.Rendering;
@@ -80,12 +81,21 @@ internal sealed class DesktopHost : IDisposable
         _world.DrawingPoint += OnDrawingPoint;
         _world.Media.SoundStarted += _audio.Play;
         _world.Media.MusicPaused += _audio.Pause;
-        if (_options.Showcase)
+        if (_options.Showcase && _options.ShowcaseName.Length > 0)
+        {
+            PowerShowcase.Register(_world.Scenes, _options.ShowcaseName);
+            _world.Scenes.LoadImmediately(PowerShowcase.Name);
+        }
+        else if (_options.Showcase)
         {
             ShowcaseScene.Register(_world.Scenes);
             _world.Scenes.LoadImmediately(ShowcaseScene.Name);
         }
-        else SceneList.Open(_world, _options.Level);
+        else
+        {
+            CommonLib.Adverts = new OfflineAdProvider();
+            SceneList.Open(_world, _options.Level);
+        }
         _renderer.Capture(_world);
         // The first frame paints every picture it shows; the clock starts after it, so that is no stall.
         Raylib.BeginDrawing();

@@ -4,19 +4,22 @@ namespace Pondwhirl.Desktop.Hosting;
 public sealed class DesktopOptions
 {
     public const string Usage =
-        "usage: Pondwhirl [--screenshot FILE [--screenshot-after-ticks N]] [--quit-after-ticks N] [--seed S] [--level N] [--showcase]\n" +
+        "usage: Pondwhirl [--screenshot FILE [--screenshot-after-ticks N]] [--quit-after-ticks N] [--seed S] [--level N] [--showcase [powers[:N]]]\n" +
         "  --screenshot FILE            save the game view as a PNG once N ticks have run (N defaults to 60)\n" +
         "  --screenshot-after-ticks N   the tick after which --screenshot is taken\n" +
         "  --quit-after-ticks N         close the game cleanly after N ticks\n" +
         "  --seed S                     seed the game's random draws, to play a game again\n" +
         "  --level N                    open the map on level N (1 to 160) with its play dialog\n" +
-        "  --showcase                   open the art and sound showcase instead of the game\n";
+        "  --showcase                   open the art and sound showcase instead of the game\n" +
+        "  --showcase powers[:N]        set off the sixteen powers (or only combine code N) in a full field\n";
 
     public string ScreenshotFile { get; private set; }
     public long ScreenshotAfterTicks { get; private set; } = 60;
     public long QuitAfterTicks { get; private set; } = -1;
     public bool ShowHelp { get; private set; }
     public bool Showcase { get; private set; }
+    /// <summary>Which showcase: empty for the art and sound one, "powers" or "powers:N" for the powers.</summary>
+    public string ShowcaseName { get; private set; } = "";
     /// <summary>The seed of the game's random draws; null draws a new one for every run.</summary>
     public int? Seed { get; private set; }
     /// <summary>The level whose play dialog the map opens on; null starts on the loading screen as usual.</summary>
@@ -57,15 +60,21 @@ public sealed class DesktopOptions
                 case "--level":
                     if (!TakeValue(args, ref i, a, out var levelText, out error)) return null;
                     if (!int.TryParse(levelText, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int level)
-                        || level < 1 || level > Game.Progress.LastLevel)
+                        || level < 1 || level > Pondwhirl.Game.Progress.LastLevel)
                     {
-                        error = $"--level needs a level from 1 to {Game.Progress.LastLevel}, not '{levelText}'";
+                        error = $"--level needs a level from 1 to {Pondwhirl.Game.Progress.LastLevel}, not '{levelText}'";
                         return null;
                     }
                     o.Level = level;
                     break;
                 case "--showcase":
                     o.Showcase = true;
+                    if (i + 1 < args.Length && !args[i + 1].StartsWith("--", StringComparison.Ordinal)) o.ShowcaseName = args[++i];
+                    if (o.ShowcaseName.Length > 0 && !Pondwhirl.Desktop.Showcase.PowerShowcase.TryParse(o.ShowcaseName, out _))
+                    {
+                        error = $"there is no showcase called '{o.ShowcaseName}': --showcase alone, or powers, or powers:N with N a combine code 1 to 16";
+                        return null;
+                    }
                     break;
                 case "--quit-after-ticks":
                     if (!TakeCount(args, ref i, a, out long quit, out error)) return null;

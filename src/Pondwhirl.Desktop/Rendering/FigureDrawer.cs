@@ -8,7 +8,7 @@ using EngineColor = Pondwhirl.Engine.Color;
 namespace Pondwhirl.Desktop.Rendering;
 
 /// <summary>
-/// The world's figures and texts among its sprites: a skeletal figure the art knows (the mother duck)
+/// The world's figures and texts among its sprites: a skeletal figure the art knows (the mother duck, a duckling)
 /// becomes its painted parts in the pose of its animation, and a world text becomes a line of text;
 /// each joins the sprites of its sorting order, after those already there.
 /// </summary>
@@ -31,9 +31,13 @@ internal sealed partial class FrameRenderer
 
     void CaptureSkeleton(SkeletonAnimation skeleton, Camera cam, float k)
     {
-        if (skeleton.Skeleton != DuckFigure.SkeletonName) return;
         var track = skeleton.GetCurrent(0);
-        DuckArt.Pose(_parts, track?.Animation ?? Const.Momy_State_DungYen, track?.Time ?? (float)Time.GameTime, track?.Loop ?? true);
+        float time = track?.Time ?? (float)Time.GameTime;
+        if (skeleton.Skeleton == DuckFigure.SkeletonName)
+            DuckArt.Pose(_parts, track?.Animation ?? Const.Momy_State_DungYen, time, track?.Loop ?? true);
+        else if (skeleton.Skeleton == DucklingFigure.SkeletonName)
+            DucklingArt.Pose(_parts, track?.Animation ?? Const.Baby_State_NgoiYen, time);
+        else return;
 
         var t = skeleton.Transform;
         var scale = t.LossyScale;

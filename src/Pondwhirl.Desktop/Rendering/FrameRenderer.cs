@@ -27,6 +27,8 @@ internal sealed partial class FrameRenderer
         // A line of world text (FigureDrawer) instead of a picture.
         public string Text;
         public float FontSize;
+        // Light added to what lies under it.
+        public bool Additive;
     }
 
     static readonly RlColor BarColor = new(3, 16, 21, 255);
@@ -66,30 +68,35 @@ internal sealed partial class FrameRenderer
             float viewW = world.ScreenWidth, viewH = world.ScreenHeight;
             foreach (var r in _shown)
             {
-                string key = _clock.KeyFor(r, (float)Time.GameTime);
+                string key = KeyOf(r);
                 if (key == null) continue;
                 var t = r.Transform;
                 var scale = t.LossyScale;
                 var s = cam.WorldToScreenPoint(t.Position);
-                float w = r.Size.X * MathF.Abs(scale.X) / k, h = r.Size.Y * MathF.Abs(scale.Y) / k;
+                var look = LookOf(r);
+                float w = r.Size.X * MathF.Abs(scale.X) * look.ScaleX / k, h = r.Size.Y * MathF.Abs(scale.Y) * look.ScaleY / k;
                 if (w < 0.5f || h < 0.5f) continue;
                 float reach = (w + h) * 0.75f;
                 if (s.X + reach < 0 || s.X - reach > viewW || s.Y + reach < 0 || s.Y - reach > viewH) continue;
+                var tint = r.Color;
+                tint.A *= look.Alpha;
                 _sprites.Add(new SpriteDraw
                 {
                     Key = key,
-                    Center = new Vector2(s.X, s.Y),
+                    Center = new Vector2(s.X, s.Y + look.Rise / k),
                     Width = w,
                     Height = h,
-                    Rotation = t.EulerAngles.Z,
-                    Tint = r.Color,
+                    Rotation = t.EulerAngles.Z + look.Rotation,
+                    Tint = tint,
                     FlipX = r.FlipX ^ (scale.X < 0),
                     FlipY = r.FlipY ^ (scale.Y < 0),
                     Order = r.SortingOrder,
+                    Additive = r.Additive,
                 });
             }
             _clock.EndCapture();
             CaptureFigures(world, cam);
+            CaptureEffects(world, cam);
         }
         _ui.Build(world);
     }
@@ -125,7 +132,8 @@ internal sealed partial class FrameRenderer
     {
         if (s.Text != null) { DrawWorldText(s); return; }
         if (!_textures.TryGet(s.Key, s.Width, s.Height, out var tex)) return;
-        SetBlend(BlendMode.AlphaPremultiply);
+        // Textures are premultiplied, so light adds with both factors one.
+        SetBlend(s.Additive ? BlendMode.AddColors : BlendMode.AlphaPremultiply);
         SetClip(false, default);
         var c = _view.ViewToWindow(s.Center);
         var src = new Rectangle(0, 0, s.FlipX ? -tex.Width : tex.Width, s.FlipY ? -tex.Height : tex.Height);

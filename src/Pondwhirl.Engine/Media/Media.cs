@@ -6,10 +6,12 @@ namespace Pondwhirl.Engine;
 /// </summary>
 public sealed class MediaLog
 {
-    public readonly record struct Sound(int Frame, string Clip, bool Music);
+    /// <summary>One sound asked for: the frame, the clip, whether it is music, and its playback speed (1 as made).</summary>
+    public readonly record struct Sound(int Frame, string Clip, bool Music, float Pitch = 1f);
 
-    readonly List<Sound> _sounds = new();
     const int Capacity = 4096;
+    // Made at its full size, so a long play that keeps the log full never grows it.
+    readonly List<Sound> _sounds = new(Capacity);
 
     /// <summary>Raised for every one-shot or music start so the desktop host can play it at once.</summary>
     public event Action<AudioSource, string> SoundStarted;
@@ -20,7 +22,7 @@ public sealed class MediaLog
     internal void RecordSound(AudioSource source, string clip, bool music)
     {
         if (_sounds.Count >= Capacity) _sounds.RemoveRange(0, Capacity / 2);
-        _sounds.Add(new Sound(Time.FrameCount, clip, music));
+        _sounds.Add(new Sound(Time.FrameCount, clip, music, source.Pitch));
         SoundStarted?.Invoke(source, clip);
     }
 
@@ -39,6 +41,8 @@ public sealed class SpriteRenderer : Component, IAlphaTarget
     public bool FlipX, FlipY;
     /// <summary>Size in world units at scale 1; the picture is stretched to it.</summary>
     public System.Numerics.Vector2 Size = System.Numerics.Vector2.One;
+    /// <summary>Light that adds to what lies under it, as a glow or a flame does, instead of covering it.</summary>
+    public bool Additive;
 
     public float Alpha { get => Color.A; set => Color.A = value; }
 
@@ -154,6 +158,8 @@ public sealed class AudioSource : Component
     public string Clip;
     public bool Loop;
     public float Volume = 1f;
+    /// <summary>Playback speed of what starts next: 2 plays an octave higher and twice as fast.</summary>
+    public float Pitch = 1f;
     public bool Mute;
     public bool IsPlaying { get; private set; }
     public bool IsPaused { get; private set; }

@@ -63,7 +63,37 @@ public sealed class Label : Graphic
 {
     public Label() => RaycastTarget = false;
 
-    public string Text = "";
+    string _text = "";
+    int _number;
+    bool _numberPending;
+
+    public string Text
+    {
+        get
+        {
+            if (_numberPending)
+            {
+                _text = _number.ToString(System.Globalization.CultureInfo.InvariantCulture);
+                _numberPending = false;
+            }
+            return _text;
+        }
+        set
+        {
+            _text = value;
+            _numberPending = false;
+        }
+    }
+
+    /// <summary>
+    /// Shows a whole number. It is written out when the text is read, as the drawing does, so a number
+    /// that changes on many ticks (a score) costs nothing on the ticks it is not drawn.
+    /// </summary>
+    public void SetNumber(int number)
+    {
+        _number = number;
+        _numberPending = true;
+    }
     /// <summary>Height of a line in canvas units.</summary>
     public float FontSize = 24f;
     public TextAnchor Alignment = TextAnchor.MiddleCenter;

@@ -371,7 +371,6 @@ public partial class BubbleBoard
                 needUpdateMoving = true;
                 distance = wy - GameplayController.TopLimit;
             }
-            // The element powers themselves arrive with the special bubbles.
             UpdateProccessListForSpecialBubble(root);
         }
 
@@ -393,7 +392,7 @@ public partial class BubbleBoard
                 if (!touchesColour)
                 {
                     // Only spikes and hard bubbles around: the shot bursts on the spike.
-                    // Sound: SpikeHit, once the sound player exists.
+                    AudioClipManager.instance?.SpikeHit();
                     n.markedToKill = true;
                     _nextProcessList.Add(root);
                 }
@@ -415,7 +414,7 @@ public partial class BubbleBoard
             }
             else if (n.ID == Const.Death && !touchesColour)
             {
-                // Sound: DeathActive, once the sound player exists.
+                AudioClipManager.instance?.DeathActive();
                 n.ActiveDeath();
                 needUpdateBoard = true;
                 _lastFlyingBubble = null;

@@ -21,7 +21,9 @@ public partial class BubbleBoard
             UpdateWinLose();
         }
 
-        if (needUpdateMoving)
+        // A glide asked for while another runs waits for it: two at once, pulling toward different
+        // heights, would hold the board between them for ever (the triple shot lands three times).
+        if (needUpdateMoving && !isMoving)
         {
             if (needMovingBack)
             {

@@ -88,7 +88,9 @@ public partial class BubbleBoard
 
         if (Const.isNormal(root.ID) && root.effectID == 0) MatchColourGroup(root);
         else if (root.effectID == Const.RainbowEffect) TakeRainbowGroups(root);
-        // A root with any other power has already filled the removal list through its element processing.
+        // A root with any other power has already filled the removal list through its element processing;
+        // it pops with this shot, so it must not be taken for the landing of a later one.
+        else _lastFlyingBubble = null;
 
         RemoveProcessList();
 
@@ -137,6 +139,7 @@ public partial class BubbleBoard
 
     void TakeRainbowGroups(Bubble root)
     {
+        _gameplayController.specialTally.CountPower(Const.RainbowEffect);
         var links = root.linkedBubbles;
         for (int i = 0; i < links.Count; i++)
         {

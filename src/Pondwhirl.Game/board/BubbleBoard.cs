@@ -270,6 +270,24 @@ public partial class BubbleBoard : IBubbleBoard
         if (!temp.ChainList.Contains(bubble)) temp.ChainList.Add(bubble);
     }
 
+    /// <summary>
+    /// Puts a cannon's shot into cell (x, y) from wherever it is now; it joins the field at once and
+    /// counts for the next shot's resolution like any other bubble, setting nothing off by itself.
+    /// </summary>
+    public override void AddCannonBubble(Bubble b, int x, int y)
+    {
+        var t = b.Transform;
+        t.LocalScale = new Vector3(Bubble.BUBBLE_SCALE, Bubble.BUBBLE_SCALE, 1);
+        t.SetParent(_transform, true);
+        b._positionX = x;
+        b._positionY = y;
+        int r = mapData.mapSizeY - y;
+        while (r >= lengthY) GrowArray();
+        SetBubbleLinks(b);
+        _bubbleList.Add(b);
+        _bubblesArray[r][x] = b;
+    }
+
     /// <summary>Whether a bubble may be put in cell (x, y): inside the grid and the array, and empty.</summary>
     public override bool IsValidPosition(int x, int y)
     {

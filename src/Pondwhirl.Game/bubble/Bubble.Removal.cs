@@ -9,9 +9,6 @@ namespace Pondwhirl.Game;
 /// sets off a death bubble, leaves its neighbours (thawing ice, opening gifts), opens its ties, frees
 /// its baby and goes back to the pool; and its motions: the flight step, the launcher tween and the
 /// ripple of an impact. Points are always given before anything is shown, so a cut show still scores.
-/// <para>
-/// Sounds are named where they play; they join when the sound player exists.
-/// </para>
 /// </summary>
 public partial class Bubble
 {
@@ -41,12 +38,13 @@ public partial class Bubble
         var gm = GameManager.currentInstance;
         if (Const.isLock(ID))
         {
+            AudioClipManager.instance?.LockOpen();
             UnLock(0);
             UnLockChildren(0);
         }
         else if (ID == Const.Death && gm != null && gm.targetBaby != gm.result)
         {
-            // Sound: DeathActive.
+            AudioClipManager.instance?.DeathActive();
             ActiveDeath();
             DeactiveBubble();
             yield break;
@@ -107,7 +105,7 @@ public partial class Bubble
         else if (ID == Const.Cloud && Effect.instance != null)
             Effect.instance.CreateCloutBreak(m_transform.Position);
 
-        // Sound: Pop.
+        AudioClipManager.instance?.Pop();
         if (Effect.instance != null) Effect.instance.CreateBubbleExplosion(m_transform.Position, GetAnimID());
         DeactiveBubble();
     }
@@ -154,7 +152,7 @@ public partial class Bubble
 
         StopBody();
         if (AccessoryPart != null) AccessoryPart.SetActive(false);
-        // Sound: Drop(ID).
+        AudioClipManager.instance?.Drop(ID);
         if ((Const.isBumper(ID) || Const.isCannon(ID)) && ShowingPart != null)
         {
             var part = ShowingPart.Transform;
@@ -192,7 +190,7 @@ public partial class Bubble
         yield return oneSecondWait;
 
         StopBody();
-        // Sound: Burst.
+        AudioClipManager.instance?.Burst();
         if (Effect.instance != null) Effect.instance.CreateBubbleExplosion(m_transform.Position, GetAnimID());
         DeactiveBubble();
     }
@@ -220,7 +218,7 @@ public partial class Bubble
         var catalogue = BubblePrefabManager._instance;
         if (catalogue != null && catalogue.deathExplosion != null)
             explosion = Instantiate(catalogue.deathExplosion, m_transform.Position);
-        // Sound: DeathHit.
+        AudioClipManager.instance?.DeathHit();
 
         Tweens.DelayedCall(2.2f, () =>
         {
@@ -235,38 +233,152 @@ public partial class Bubble
     }
 
     /// <summary>
-    /// Shows the element powers of a popping ball by its combine code. Which bubbles the powers remove
-    /// was decided by the board when the ball landed; this is only the show.
+    /// Shows the element powers of a popping ball by its combine code, step by step with the waits
+    /// between them. Which bubbles the powers remove was decided by the board when the ball landed, and
+    /// they pop on their own delays; this is only the show, and it keeps the ball (and the sun sweep it
+    /// hosts) alive until the show is over.
     /// </summary>
     public IEnumerator ActiceEffectBubble()
     {
-        var position = m_transform.Position;
         var effect = Effect.instance;
+        bool show = effect != null;
+        int x = _positionX, y = _positionY;
+        var board = m_transform.Parent;
         switch (effectID)
         {
             case Const.Combine_Fire:
+                AudioClipManager.instance?.Fire();
+                if (show) effect.ActiveFireExplosion(x, y, board);
+                break;
             case Const.Combine_Water:
+                AudioClipManager.instance?.Water();
+                if (show) Trails(effect, board, x, y, y);
+                break;
             case Const.Combine2_Fire_Water:
+                AudioClipManager.instance?.Fire();
+                if (show) effect.ActiveFireExplosion(x, y, board);
+                yield return zeroPointSixWait;
+                AudioClipManager.instance?.Water();
+                if (show) Trails(effect, board, x, y - 1, y + 1);
+                break;
             case Const.Combine_Vine:
+                AudioClipManager.instance?.Vine();
+                if (show) effect.KillLeafBubble(1, 0, x, y);
+                break;
             case Const.Combine2_Fire_Vine:
+                AudioClipManager.instance?.Fire();
+                if (show) effect.ActiveFireExplosion(x, y, board);
+                yield return zeroPointSixWait;
+                AudioClipManager.instance?.Vine();
+                if (show) effect.KillLeafBubble(3, 1, x, y);
+                break;
             case Const.Combine2_Water_Vine:
+                AudioClipManager.instance?.Water();
+                if (show) Trails(effect, board, x, y - 1, y + 1);
+                yield return zeroPointEightWait;
+                AudioClipManager.instance?.Vine();
+                if (show) effect.KillLeafBubble(3, 0, x, y);
+                break;
             case Const.Combine3_Fire_Water_Vine:
+                AudioClipManager.instance?.Vine();
+                if (show) effect.KillLeafBubble(11, 0, x, y - 3);
+                yield return greenCombine3Wait;
+                AudioClipManager.instance?.Water();
+                if (show) effect.ActiveBlueTrail(board, 12, -5, y - 3, y + 3, 0);
+                yield return zeroPointEightWait;
+                AudioClipManager.instance?.Fire();
+                if (show) effect.ActiveFireCombineEffect(m_transform, 0, 12, y - 3, y + 3);
+                break;
             case Const.Combine_Sun:
+                AudioClipManager.instance?.Sun();
+                if (show) effect.ActiveEarth(x, y, board);
+                break;
             case Const.Combine2_Fire_Sun:
+                AudioClipManager.instance?.Fire();
+                if (show) effect.ActiveFireExplosion(x, y, board);
+                yield return zeroPointSixWait;
+                AudioClipManager.instance?.Sun();
+                if (show) effect.ActiveEarthFire(x, y, board);
+                break;
             case Const.Combine2_Water_Sun:
+                AudioClipManager.instance?.Sun();
+                if (show) effect.ActiveEarth(x, y, board);
+                yield return oneSecondWait;
+                AudioClipManager.instance?.Water();
+                if (show) Trails(effect, board, x, y, y + 1);
+                break;
             case Const.Combine3_Fire_Water_Sun:
+                AudioClipManager.instance?.Sun();
+                if (show) StartCoroutine(effect.ActiveEarthRun(x, y, board));
+                yield return SunSweepWait(x);
+                AudioClipManager.instance?.Water();
+                if (show) effect.ActiveBlueTrail(board, 12, -5, y - 3, y + 3, 0);
+                yield return zeroPointEightWait;
+                AudioClipManager.instance?.Fire();
+                if (show) effect.ActiveFireCombineEffect(m_transform, 0, 12, y - 3, y + 3);
+                break;
             case Const.Combine2_Sun_Vine:
+                AudioClipManager.instance?.Sun();
+                if (show) effect.ActiveEarth(x, y, board);
+                yield return oneSecondWait;
+                AudioClipManager.instance?.Vine();
+                if (show) effect.KillLeafBubble(1, 0, x, y);
+                break;
             case Const.Combine3_Fire_Sun_Vine:
+                AudioClipManager.instance?.Sun();
+                if (show) StartCoroutine(effect.ActiveEarthRun(x, y, board));
+                yield return SunSweepWait(x);
+                AudioClipManager.instance?.Vine();
+                if (show) effect.KillLeafBubble(11, 0, x, y - 3);
+                yield return greenCombine3Wait;
+                AudioClipManager.instance?.Fire();
+                if (show) effect.ActiveFireCombineEffect(m_transform, 0, 12, y - 3, y + 3);
+                break;
             case Const.Combine3_Water_Sun_Vine:
+                AudioClipManager.instance?.Sun();
+                if (show) StartCoroutine(effect.ActiveEarthRun(x, y, board));
+                yield return SunSweepWait(x);
+                AudioClipManager.instance?.Vine();
+                if (show) effect.KillLeafBubble(11, 0, x, y - 3);
+                yield return greenCombine3Wait;
+                AudioClipManager.instance?.Water();
+                if (show) effect.ActiveBlueTrail(board, 12, -5, y - 3, y + 3, 0);
+                break;
             case Const.Combine4_Fire_Water_Sun_Vine:
-                // The fire, water, vine and sun shows of these codes join with the special effects; until then the ball pops plainly.
-                if (effect != null) effect.CreateBubbleExplosion(position, GetAnimID());
+                AudioClipManager.instance?.Dragon1();
+                if (show) effect.CreateComboEffect(m_transform.Position);
+                yield return comboWait;
+                AudioClipManager.instance?.Dragon2();
+                if (show)
+                {
+                    effect.ActiveFireCombineEffect(m_transform, 5, 0, y - 4, y + 4);
+                    effect.ActiveBlueTrail(board, 5, 12, y - 4, y + 4, 0);
+                }
                 break;
             case Const.RainbowEffect:
-                if (effect != null) effect.CreateBubbleExplosion(position, GetAnimID());
+                if (show) effect.CreateBubbleExplosion(m_transform.Position, GetAnimID());
                 break;
         }
-        yield break;
+    }
+
+    /// <summary>Water runs both ways from the ball's column, one trail per row.</summary>
+    static void Trails(Effect effect, Transform board, int x, int fromRow, int toRow)
+    {
+        effect.ActiveBlueTrail(board, x, 5, fromRow, toRow, 0);
+        effect.ActiveBlueTrail(board, x, -5, fromRow, toRow, 0);
+    }
+
+    static readonly WaitForSeconds zeroPointSixWait = new(0.6f);
+    static readonly WaitForSeconds zeroPointEightWait = new(0.8f);
+    static readonly WaitForSeconds greenCombine3Wait = new(Const.delayTimeGreenCombine3());
+    static readonly WaitForSeconds comboWait = new(Const.delay_to_complete_first_effect_combine4);
+    static readonly WaitForSeconds[] sunSweepWaits = new WaitForSeconds[BubbleBoard.Columns];
+
+    /// <summary>The wait that outlasts the sun sweep from a column.</summary>
+    static WaitForSeconds SunSweepWait(int x)
+    {
+        int i = Math.Clamp(x, 0, sunSweepWaits.Length - 1);
+        return sunSweepWaits[i] ??= new WaitForSeconds(Const.delayTimeSunExplosionCombine3(x));
     }
 
     /// <summary>
@@ -336,9 +448,9 @@ public partial class Bubble
     }
 
     /// <summary>
-    /// A gift next to a popping bubble bursts open and, 0.3 s later, shows the bubble it holds. Only its
-    /// look is hidden meanwhile: an inactive bubble object counts as free in the pool, which would hand
-    /// the gift out as a launcher bubble while it still sits on the board.
+    /// A gift next to a popping bubble bursts open and, 0.3 s later, shows the bubble it holds. The gift
+    /// hides its look, not its object: a hidden bubble object is a free one to the pool, which would
+    /// hand the standing gift out as a new bubble. A gift that falls meanwhile falls closed.
     /// </summary>
     public IEnumerator GetGift(Bubble b)
     {
@@ -351,9 +463,10 @@ public partial class Bubble
             Destroy(burst, 1f);
         }
         yield return giftWait;
-        // A gift that popped or fell meanwhile has given its look back; there is nothing left to open.
-        if (b.markedToKill || b.ShowingPart != look) yield break;
+        // A gift that has left the field meanwhile gave its look back to the pool.
+        if (b.ShowingPart != look) yield break;
         if (look != null) look.SetActive(true);
+        if (b.markedToKill) yield break;
         var gc = Controller;
         if (gc != null && gc.bubbleBoard != null) gc.bubbleBoard.ResetGiftBubble(b);
     }
@@ -369,6 +482,7 @@ public partial class Bubble
         {
             if (ID != Const.Ice) return;
             ID = color = newID;
+            AudioClipManager.instance?.IceCrack();
             if (Effect.instance != null) Effect.instance.CreateIceBreak(m_transform.Position);
             if (ShowingPart != null)
             {
@@ -445,7 +559,7 @@ public partial class Bubble
     static void FlyToCounter(GameObject baby, GameplayController gc)
     {
         if (baby == null) return;
-        // Sound: UnLockEnd.
+        AudioClipManager.instance?.UnLockEnd();
         var counter = gc != null && gc.CFP != null ? gc.CFP.Transform.Position : baby.Transform.Position;
         Tweens.Scale(baby, new Vector3(0.18f, 0.18f, 0.18f), 0.6f);
         Tweens.Move(baby, counter, 0.6f).OnComplete(() =>
@@ -460,6 +574,7 @@ public partial class Bubble
             if (gc != null) gc.UpdateTarget();
             var gm = GameManager.currentInstance;
             if (gm != null && gm.targetBaby == gm.result) gm.isCompleted = true;
+            if (gc != null) gc.SeatRescuedBaby(counter);
         });
     }
 
@@ -494,7 +609,7 @@ public partial class Bubble
                 int wall = motionDelegate(p, this);
                 if (wall == 1 || wall == 2)
                 {
-                    // Sound: Bounce.
+                    AudioClipManager.instance?.Bounce();
                     metWall = true;
                     velocity.X = -velocity.X;
                     float x = wall == 1

@@ -114,8 +114,13 @@ public class PoolingManager : Component
             var go = marker.GameObject;
             if (switchRendererOn)
             {
+                // A look comes back shown and in full colour, whatever fading it wore when it was given back.
                 var renderer = go.GetComponent<SpriteRenderer>();
-                if (renderer != null) renderer.Enabled = true;
+                if (renderer != null)
+                {
+                    renderer.Enabled = true;
+                    renderer.Color = Color.White;
+                }
             }
             marker.isInUsed = true;
             return go;

@@ -8,9 +8,6 @@ namespace Pondwhirl.Game;
 /// bonus bubbles, "You win", the result is recorded, the win menu or first the rate menu), the defeat
 /// sequence (the offer of ten extra shots when the shots ran out, "You lose", the lose menu) and the
 /// "10 Moves Left" banner.
-/// <para>
-/// Sounds are named where they play; they join when the sound player exists.
-/// </para>
 /// </summary>
 public partial class GameplayController
 {
@@ -58,7 +55,7 @@ public partial class GameplayController
             UpdateHUD();
             needUpdateHUD = false;
         }
-        // Sound: MamaHappy.
+        AudioClipManager.instance?.MamaHappy();
         BigCatState = 5;
         SetAnimation(Const.Momy_State_Vui, true);
 
@@ -113,7 +110,7 @@ public partial class GameplayController
     public IEnumerator ShowWinMenuSequence(int star, int bonusCoin)
     {
         yield return WaitForEndOfFrame.Instance;
-        // Sound: Win.
+        AudioClipManager.instance?.Win();
         var scene = gameSceneController;
         if (scene == null) yield break;
         if (scene.PopupBackground != null) scene.PopupBackground.SetActive(true);
@@ -133,7 +130,7 @@ public partial class GameplayController
         _loadedBubble = null;
         if (_waitingBubble != null) _waitingBubble.GameObject.SetActive(false);
         _waitingBubble = null;
-        // Sound: MamaSad.
+        AudioClipManager.instance?.MamaSad();
         BigCatState = 4;
         SetAnimation(Const.Momy_State_Buon, false);
 
@@ -165,11 +162,16 @@ public partial class GameplayController
 
     public IEnumerator ShowLoseMenuSequence()
     {
-        // Sounds: Cry once per seated baby (none are ever seated), then BadBoonLaugh.
+        var sounds = AudioClipManager.instance;
+        if (sounds != null)
+        {
+            for (int i = 0; i < KitList.Count; i++) sounds.Cry();
+            sounds.BadBoonLaugh();
+        }
         showPopup("You lose", false, true);
         yield return onePointFourEnd;
 
-        // Sound: Fail.
+        AudioClipManager.instance?.Fail();
         UpdateHUD();
         var scene = gameSceneController;
         if (scene == null) yield break;

@@ -4,8 +4,8 @@ using Pondwhirl.Engine;
 namespace Pondwhirl.Game;
 
 /// <summary>
-/// What the game controller asks of the four lanterns beside the launcher. The lantern component
-/// answers it; a scene without lanterns leaves the controller's reference empty and plays on.
+/// What the game controller asks of the four lanterns beside the launcher (<see cref="BottleController"/>);
+/// a scene without lanterns leaves the controller's reference empty and plays on.
 /// </summary>
 public interface IBottleController
 {
@@ -26,8 +26,8 @@ public interface IBottleController
 }
 
 /// <summary>
-/// What the game controller asks of the booster bar. The booster component answers it; a scene
-/// without one leaves the controller's reference empty, and the queue keeps two slots.
+/// What the game controller asks of the booster bar (<see cref="BoosterManager"/>); a scene without one
+/// leaves the controller's reference empty, and the queue keeps two slots.
 /// </summary>
 public interface IBoosterManager
 {

@@ -21,6 +21,7 @@ public partial class GameplayController
         var store = CartController.cartcontroller;
         if (store != null && store.GameObject.World == GameObject.World
             && store.background != null && store.background.ActiveInHierarchy) return;
+        if (CommonLib.IsInterstitialOpen) return;
         var cam = Camera.Main;
         if (cam == null) return;
         // A tip waiting for its tap takes the touches until it has gone, so the tap never aims or shoots.
@@ -33,6 +34,8 @@ public partial class GameplayController
         }
         if (Input.GetMouseButtonDown(0))
         {
+            // A press on a lantern or a booster button is theirs: it neither aims nor swaps.
+            if (EventSystem.Current.IsPointerOverUi) return;
             var w = WorldPoint(cam, Input.MousePosition);
             TouchBegan(w);
             MouseLastPosition = w;
@@ -167,7 +170,7 @@ public partial class GameplayController
     public IEnumerator WaitThrow(Vector3 pos)
     {
         yield return zeroPointOne;
-        // The throw sound plays here once the sound player exists.
+        AudioClipManager.instance?.Throw();
         SHOOT_COUNT += 1;
         ShootBubble(pos);
         TurnArrow(_shootArrow, 90);

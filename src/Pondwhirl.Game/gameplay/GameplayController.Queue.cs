@@ -200,8 +200,7 @@ public partial class GameplayController
         if (touchableArea != null) touchableArea.Enabled = false;
         isShooting = true;
         shooterEffectID = _loadedBubble.effectID;
-        // Under super aim the board's faded bubbles get their colour back here (ToogleBlurBubbles)
-        // once the booster powers are part of the game.
+        if (isSuperAim && booster != null) ToogleBlurBubbles(true, 0);
 
         var d = pos - LoadedPosition.Position;
         float angle = MathF.Atan2(d.Y, d.X) * 57.29578f;
@@ -235,8 +234,9 @@ public partial class GameplayController
         DestroyBranchArrow();
         NeedUpdateFlyingBubbles = true;
         State = (int)GameState.PLAYING;
-        // The smoke clouds and the cannons take their turn here (UpdateSmokeBubble, UpdateCannonBubble)
-        // once the per-turn hazards are part of the game.
+        // Those lists only shrink after the field is built, so an empty one has no turn to take.
+        if (lstSmokeBubble.Count > 0) StartCoroutine(UpdateSmokeBubble());
+        if (lstCannon.Count > 0) StartCoroutine(UpdateCannonBubble());
         if (bottles != null) bottles.ResetBottles();
     }
 
@@ -285,7 +285,7 @@ public partial class GameplayController
             arriving.moveTo(LoadedPosition.Position, 0.2f, UpArc);
         }
 
-        // The swap sound plays here once the sound player exists.
+        AudioClipManager.instance?.Swap();
         var leavingScale = leaving.Transform.LocalScale;
         leaving.Transform.LocalScale = arriving.Transform.LocalScale;
 
@@ -340,7 +340,7 @@ public partial class GameplayController
     public void ReduceShootTrigger(GameObject obj)
     {
         ReduedShootBubble -= 1;
-        // The creature-hit sound plays here once the sound player exists.
+        AudioClipManager.instance?.BadBoonHit();
         GameObject label = null;
         if (subBubbleTextPrefab != null && obj != null)
         {
@@ -393,7 +393,7 @@ public partial class GameplayController
     public void AddShootTrigger(GameObject obj)
     {
         AddedShootBubble -= 1;
-        // The happy sound plays here once the sound player exists.
+        AudioClipManager.instance?.MamaHappy();
         if (obj != null) Tweens.Scale(obj, new Vector3(0.8f, 0.8f, 0.8f), 0.4f);
         Remain += 2;
         Tweens.DelayedCall(0.4f, () => FlyToShotsLabel(obj, null));

@@ -125,7 +125,8 @@ public partial class GameplayController
         if (GlobalData.gameMode == GameMode.PUZZLE_MODE) scale = gm.CurrentScore / (gm.StarTargets[2] * 1.072f);
         if (scale > 0) scale += 0.055f;
         if (scale > 1) scale = 1;
-        if (!isRunningStarBar) StartCoroutine(StarBarProcess());
+        // A bar already at its goal would stop on its first step: not starting it spares a sequence per point.
+        if (!isRunningStarBar && (Starbar == null || Starbar.FillAmount < scale)) StartCoroutine(StarBarProcess());
     }
 
     public void AddRecuedBabyBubble()
@@ -161,7 +162,7 @@ public partial class GameplayController
         if (txtScore != null && shownScore != gm.CurrentScore)
         {
             shownScore = gm.CurrentScore;
-            txtScore.Text = gm.CurrentScore.ToString(CultureInfo.InvariantCulture);
+            txtScore.SetNumber(gm.CurrentScore);
         }
         if (!needUpdateRemainBubble) return;
         int shots = gm.RemainBubbleShoot;

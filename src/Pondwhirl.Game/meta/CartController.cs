@@ -5,14 +5,11 @@ using Pondwhirl.Engine;
 namespace Pondwhirl.Game;
 
 /// <summary>
-/// The store: the popups through which coins buy extra shots (and, later, boosters and lantern fills),
-/// with the not-enough-coins warning that replaces whatever popup asked for too much. Every popup
-/// slides in from the left and out to the right over a dimming backdrop; closing a popup returns to
-/// the one it replaced.
-/// <para>
-/// The coin store, the free coins, the booster dialog and the watch-video buttons join this class with
-/// the store and the adverts; until then no rewarded video is ever available.
-/// </para>
+/// The store: the popups through which coins buy boosters, lantern fills and extra shots, and through
+/// which the player reaches free coins, with the not-enough-coins warning that replaces whatever popup
+/// asked for too much. Every popup slides in from the left and out to the right over a dimming
+/// backdrop; closing a popup returns to the one it replaced, and the backdrop hides at the end of every
+/// path. The coin store and its booster dialog live in the other file of this class.
 /// </summary>
 public partial class CartController : Component
 {
@@ -22,27 +19,58 @@ public partial class CartController : Component
 
     /// <summary>The dimming backdrop behind every popup.</summary>
     public GameObject background;
+    /// <summary>The free-coin popup's rate and watch-video buttons.</summary>
+    public Button rateApp;
+    public Button watchVideo;
     public GameObject StorePopup;
+    public GameObject GetFreeCoinPopup;
     public GameObject NotEnoughPopup;
     public GameObject _10ExtraPopup;
     public GameObject ConfirmPopup;
     public GameObject BuyBoosterPopup;
     /// <summary>Every label that shows the coin balance.</summary>
     public Label[] coinNumbers = Array.Empty<Label>();
+    /// <summary>Price labels, one per <see cref="BoosterType"/> in order, as many as the store shows.</summary>
+    public Label[] ItemPrices = Array.Empty<Label>();
+    public BoosterTextCount boosterTextCount = new();
+    /// <summary>The game scene's booster bar; absent anywhere else.</summary>
+    public BoosterManager booster;
     public Label txtPrice10Extra;
     public GameObject btnBuy;
     public GameObject btnWatch;
     public GameObject btnWatchNE;
+    public int rainbowCount;
+    public int superAimCount;
+    public int superSwapCount;
+    public int dragonEggCount;
+    public int antiBadboonCount;
+    public int antiDeathCount;
+    public int antiLaternDrainCount;
+    /// <summary>The buy-booster dialog: what it offers, at what price, with its picture and description.</summary>
+    public BoosterType item;
+    public Image icon;
+    public Label price;
+    public Label desc;
     public Vector3 inPositon = new(-5, 0, 0);
     public Vector3 outPositon = new(5, 0, 0);
     /// <summary>What the not-enough popup replaced: -1 none, 0 the coin store, 1 ten extra shots, 2 buy booster, 3 the play dialog.</summary>
     public int PrevOfNotEnoughCoin = -1;
+    /// <summary>What the free-coin popup replaced: -1 none, 1 the coin store, 2 not enough coins, 3 the play dialog.</summary>
+    public int PrevOfFreeCoin = -1;
+    /// <summary>1 while the buy dialog stands in for the map's play dialog.</summary>
+    public int prevOfBuyBooster;
+    /// <summary>The map's screen, looked up on the main camera when a popup opens in the map's scene.</summary>
+    public LevelSelectController levelSelectController;
 
     protected override void Start()
     {
         cartcontroller = this;
         CommonLib.CoinLabels = CurrentCoinLabels;
+        if (booster == null) booster = BoosterManager._instance;
         SetcoinNumber(Progress.Coins);
+        SetItemPrices();
+        SetEnableButton();
+        SetTextItem();
     }
 
     /// <summary>The coin labels of the store open now, for the coin count-up.</summary>
@@ -53,10 +81,49 @@ public partial class CartController : Component
         string text = coins.ToString(CultureInfo.InvariantCulture);
         for (int i = 0; i < coinNumbers.Length; i++)
             if (coinNumbers[i] != null) coinNumbers[i].Text = text;
+        var map = LevelSelectController._instance;
+        if (map != null && !map.IsDestroyed && map.GameObject.World == GameObject.World) map.SetRemainCoin();
     }
 
-    /// <summary>Whether a rewarded video can be shown; the adverts answer this once they exist.</summary>
-    public static bool IsVideoAvailable() => false;
+    /// <summary>Whether the store stands in the map's scene, where its popups can stand in for the play dialog.</summary>
+    static bool InLevelSelect => World.Current.Scenes.ActiveScene == LevelSelectController.SceneName;
+
+    /// <summary>In the map's scene, the map's screen on the main camera; elsewhere none.</summary>
+    LevelSelectController FindLevelSelect()
+    {
+        if (!InLevelSelect) return levelSelectController = null;
+        var cam = Camera.Main;
+        return levelSelectController = cam == null ? null : cam.GetComponent<LevelSelectController>();
+    }
+
+    /// <summary>The map's play dialog, when it is open in the map's scene.</summary>
+    GameObject OpenPlayDialog()
+    {
+        var map = FindLevelSelect();
+        return map != null && map.ConfirmPlayMenu != null && map.ConfirmPlayMenu.ActiveSelf ? map.ConfirmPlayPopup : null;
+    }
+
+    /// <summary>The play dialog slides out and its backdrop goes with it.</summary>
+    void ClosePlayDialog(GameObject dialog) => ClosePopup(dialog, () =>
+    {
+        Deactivate(dialog);
+        if (levelSelectController != null) Deactivate(levelSelectController.ConfirmPlayMenu);
+    });
+
+    /// <summary>The map's play dialog comes back as it was, sliding in from the left.</summary>
+    public void OpenPlayPopupAnim()
+    {
+        var map = levelSelectController ?? FindLevelSelect();
+        if (map == null || map.ConfirmPlayPopup == null) return;
+        if (map.ConfirmPlayMenu != null) map.ConfirmPlayMenu.SetActive(true);
+        OpenPopup(map.ConfirmPlayPopup);
+    }
+
+    /// <summary>Whether a rewarded video can be shown; never without the advert helper.</summary>
+    public static bool IsVideoAvailable() => CommonLib._instance != null && CommonLib._instance.isVideoAvailable();
+
+    /// <summary>The watch-video buttons: the reward comes with the video's end (ten shots or 30 coins, by the open popup).</summary>
+    public void PlayVideo() => CommonLib._instance?.PlayVideo();
 
     /// <summary>
     /// Charges <paramref name="itemCost"/> coins when the balance allows it, adding one to the stock
@@ -83,13 +150,14 @@ public partial class CartController : Component
             Warning();
             return false;
         }
-        // The booster stock labels redraw here (SetTextItem) once the booster bar exists.
+        if (keyItem != CoinManager.KEYITEM[7]) SetTextItem();
         return true;
     }
 
     /// <summary>Ten extra shots for 40 coins, after a level ran out of shots.</summary>
     public void Buy10Extra()
     {
+        if (IsLeaving(_10ExtraPopup)) return;
         if (!BuyChecker(CoinManager.COST_10EXTRA, CoinManager.KEYITEM[7])) return;
         GameplayController.AddExtraShoot(10);
         CloseAddExtraBubble();
@@ -129,13 +197,14 @@ public partial class CartController : Component
     public void Warning()
     {
         if (btnWatchNE != null) btnWatchNE.SetActive(IsVideoAvailable());
+        var map = FindLevelSelect();
         if (background != null) background.SetActive(true);
 
         GameObject replaced;
         if (IsShown(StorePopup)) { PrevOfNotEnoughCoin = 0; replaced = StorePopup; }
         else if (IsShown(_10ExtraPopup)) { PrevOfNotEnoughCoin = 1; replaced = _10ExtraPopup; }
         else if (IsShown(BuyBoosterPopup)) { PrevOfNotEnoughCoin = 2; replaced = BuyBoosterPopup; }
-        // The map's play dialog (3) is replaced here once the map exists.
+        else if (map != null && map.ConfirmPlayPopup != null) { PrevOfNotEnoughCoin = 3; replaced = map.ConfirmPlayPopup; }
         else { PrevOfNotEnoughCoin = 0; replaced = StorePopup; }
 
         if (replaced == null)
@@ -146,11 +215,17 @@ public partial class CartController : Component
         ClosePopup(replaced, () =>
         {
             Deactivate(replaced);
+            // The play dialog's backdrop leaves with it; the store's backdrop stands in.
+            if (PrevOfNotEnoughCoin == 3 && map != null) Deactivate(map.ConfirmPlayMenu);
             OpenPopup(NotEnoughPopup);
         });
     }
 
-    /// <summary>Closes the warning and returns to what it replaced; after the extra-shots offer, nothing reopens.</summary>
+    /// <summary>
+    /// Closes the warning and returns to what it replaced: the coin store, the buy dialog with the item it
+    /// offered or the map's play dialog; after the extra-shots offer nothing reopens, so the defeat
+    /// sequence goes on.
+    /// </summary>
     public void CloseWarning() => ClosePopup(NotEnoughPopup, () =>
     {
         Deactivate(NotEnoughPopup);
@@ -163,7 +238,13 @@ public partial class CartController : Component
             case 1:
                 Deactivate(background);
                 break;
-            // 2 reopens the buy-booster dialog and 3 the map's play dialog once they exist.
+            case 2:
+                ReopenBuyBoosterPopup();
+                break;
+            case 3:
+                Deactivate(background);
+                OpenPlayPopupAnim();
+                break;
             default:
                 Deactivate(background);
                 break;
@@ -171,9 +252,9 @@ public partial class CartController : Component
         PrevOfNotEnoughCoin = -1;
     });
 
-    static bool IsShown(GameObject popup) => popup != null && popup.ActiveSelf;
+    internal static bool IsShown(GameObject popup) => popup != null && popup.ActiveSelf;
 
-    static void Deactivate(GameObject obj)
+    internal static void Deactivate(GameObject obj)
     {
         if (obj != null) obj.SetActive(false);
     }
@@ -182,6 +263,7 @@ public partial class CartController : Component
     void OpenPopup(GameObject popup)
     {
         if (popup == null) return;
+        _leaving.Remove(popup);
         popup.Transform.Position = inPositon;
         popup.SetActive(true);
         Tweens.Move(popup, Vector3.Zero, PopupMoveTime).SetEase(Ease.OutBack);
@@ -195,6 +277,11 @@ public partial class CartController : Component
             then();
             return;
         }
-        Tweens.Move(popup, outPositon, PopupMoveTime).SetEase(Ease.InBack).OnComplete(then);
+        if (!_leaving.Contains(popup)) _leaving.Add(popup);
+        Tweens.Move(popup, outPositon, PopupMoveTime).SetEase(Ease.InBack).OnComplete(() =>
+        {
+            _leaving.Remove(popup);
+            then();
+        });
     }
 }

@@ -6,7 +6,7 @@ namespace Pondwhirl.Game;
 
 /// <summary>
 /// The program-wide helper that outlives every scene: it credits coins (with the labels counting up
-/// to the new balance) and sets the frame rate. The adverts join this class in their own file.
+/// to the new balance), sets the frame rate and owns the adverts (in their own file).
 /// </summary>
 public partial class CommonLib : Component
 {
@@ -35,7 +35,11 @@ public partial class CommonLib : Component
         _instance = this;
     }
 
-    protected override void Start() => PlatformDependent();
+    protected override void Start()
+    {
+        PlatformDependent();
+        RequestBanner();
+    }
 
     /// <summary>The game asks for 60 frames a second.</summary>
     public void PlatformDependent() => Time.TargetFrameRate = 60;

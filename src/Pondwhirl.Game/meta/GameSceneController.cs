@@ -32,7 +32,7 @@ public class GameSceneController : Component
     protected override void Start()
     {
         instance = this;
-        // The banner advert shows here once the adverts exist.
+        CommonLib._instance?.ShowBanner();
         if (gamePlayController != null) gamePlayController.StartGame();
         LevelSelectController.NewUnlockedLevel = -1;
         LevelSelectController.needUpdateMoveSquirrelIcon = false;
@@ -51,11 +51,11 @@ public class GameSceneController : Component
         else if (IsOpen(PauseMenu)) ClosePause();
         else if (IsOpen(LoseMenu) || IsOpen(WinMenu)) GoToHomeScene();
         else if (store == null || !IsOpen(store.background)) PauseGame();
-        // The coin store closes here (CloseStorePopup) once it is part of the store.
+        else if (IsOpen(store.StorePopup)) store.CloseStorePopup();
         else if (IsOpen(store.NotEnoughPopup)) store.CloseWarning();
-        // The free-coin popup closes here (CloseFreeCoinPopup) once it is part of the store.
+        else if (IsOpen(store.GetFreeCoinPopup)) store.CloseFreeCoinPopup();
         else if (IsOpen(store._10ExtraPopup)) store.CloseAddExtraBubble();
-        // The buy-booster popup closes here (CloseBuyBoosterPopup) once it is part of the store.
+        else if (IsOpen(store.BuyBoosterPopup)) store.CloseBuyBoosterPopup();
     }
 
     static bool IsOpen(GameObject menu) => menu != null && menu.ActiveSelf;
@@ -71,7 +71,7 @@ public class GameSceneController : Component
 
     public void ClosePause()
     {
-        // Sound: Release.
+        AudioClipManager.instance?.ReleaseButton();
         Invoke(PauseGame, 0.3f);
         if (PauseButton != null) PauseButton.Transform.LocalScale = Vector3.One;
     }
@@ -93,7 +93,7 @@ public class GameSceneController : Component
         }
         else
         {
-            // Sound: Popup.
+            AudioClipManager.instance?.PopupApprear();
             gc.gamePaused = true;
             if (PauseMenu == null) PauseMenu = CreateMenu(BubblePrefabManager._instance?.UIPausePrefab);
             var pause = PauseMenu == null ? null : PauseMenu.GetComponent<PauseController>();
@@ -104,13 +104,13 @@ public class GameSceneController : Component
 
     public void PauseButtonAction()
     {
-        // Sound: Release.
+        AudioClipManager.instance?.ReleaseButton();
         Invoke(PauseGame, 0.3f);
     }
 
     public void ResumeButtonAction()
     {
-        // Sound: Release.
+        AudioClipManager.instance?.ReleaseButton();
         Invoke(PauseGame, 0.1f);
     }
 
@@ -119,7 +119,8 @@ public class GameSceneController : Component
 
     public void WaitToShowInterstitial(int index)
     {
-        // An interstitial advert shows here (unless the player rated from this scene) once the adverts exist.
+        var ads = CommonLib._instance;
+        if (ads != null && (gamePlayController == null || !gamePlayController.isRated)) ads.ShowInterstitial();
         switch (index)
         {
             case 0: NextLevel(); break;
@@ -133,20 +134,19 @@ public class GameSceneController : Component
     {
         if (GlobalData.gameMode != GameMode.PUZZLE_MODE) return;
         LevelSelectController.ShowPlayDialog(GlobalData.GetCurrentLevel() + 1);
-        // The lanterns' shown flag is cleared and their last level set here once the lanterns exist.
         GoToHomeScene();
     }
 
     public void RestartLevel()
     {
-        // Sound: Release.
+        AudioClipManager.instance?.ReleaseButton();
         LoadingSceneController.AsyncLoadScene(GameSceneName, true);
     }
 
     /// <summary>Back to where levels are chosen: the map, laid out afresh.</summary>
     public void GoToHomeScene()
     {
-        // Sound: Release.
+        AudioClipManager.instance?.ReleaseButton();
         BranchPairSetup.ResetAllValue();
         if (GlobalData.gameMode == GameMode.PUZZLE_MODE)
         {

@@ -5,8 +5,9 @@ namespace Pondwhirl.Game;
 
 /// <summary>
 /// The home screen: play (to the map once a second level is open, else straight into level 1), the
-/// options button that slides the music and sound switches out beside it, the rate button once the
-/// player has won often without rating, and the back key, which closes what is open or quits.
+/// options button that slides the music and sound switches out beside it (they are the sound
+/// settings' two toggles), the rate button once the player has won often without rating, and the back
+/// key, which closes what is open or quits.
 /// </summary>
 public class HomeScene : Component
 {
@@ -26,9 +27,6 @@ public class HomeScene : Component
     public float movingtime = 0.2f;
     public bool isOpen;
 
-    /// <summary>The strokes across the two switches, shown while a setting is off.</summary>
-    public GameObject musicOff, soundOff;
-
     protected override void Start()
     {
         // The banner advert shows here once the adverts exist.
@@ -36,8 +34,7 @@ public class HomeScene : Component
         if (sound != null) soundPos = sound.Transform.Position;
         SetQuality();
         if (btnRate != null && (Progress.IsRated || Progress.WinStreak <= Progress.RatePromptEvery)) btnRate.SetActive(false);
-        ShowSwitches();
-        // The menu music starts here once the sound player exists.
+        AudioClipManager.instance?.PlayMenuMusic();
     }
 
     public void SetQuality() => Application.TargetFrameRate = 60;
@@ -63,7 +60,7 @@ public class HomeScene : Component
             HideOptionMenu();
             return;
         }
-        // Sound: Release.
+        AudioClipManager.instance?.ReleaseButton();
         if (OptionMenu != null) OptionMenu.SetActive(true);
         if (music != null) Tweens.Move(music, musicPos + musicstep, movingtime).SetEase(Ease.OutCirc);
         if (sound == null)
@@ -78,7 +75,7 @@ public class HomeScene : Component
     /// <summary>The switches slide back, sound first, and the option popup hides once music is home.</summary>
     public void HideOptionMenu()
     {
-        // Sound: Release.
+        AudioClipManager.instance?.ReleaseButton();
         if (sound != null) Tweens.Move(sound, soundPos, movingtime).SetEase(Ease.InCirc);
         if (music == null)
         {
@@ -94,32 +91,10 @@ public class HomeScene : Component
         isOpen = false;
     }
 
-    /// <summary>Music on or off: stored at once, for the sound player to follow.</summary>
-    public void ToggleMusic()
-    {
-        // Sound: TapButton.
-        Progress.SetMusicEnabled(!Progress.IsMusicEnabled);
-        ShowSwitches();
-    }
-
-    /// <summary>Sound effects on or off: stored at once, for the sound player to follow.</summary>
-    public void ToggleSound()
-    {
-        // Sound: TapButton.
-        Progress.SetSoundEnabled(!Progress.IsSoundEnabled);
-        ShowSwitches();
-    }
-
-    void ShowSwitches()
-    {
-        if (musicOff != null) musicOff.SetActive(!Progress.IsMusicEnabled);
-        if (soundOff != null) soundOff.SetActive(!Progress.IsSoundEnabled);
-    }
-
     /// <summary>Play: the map once level 2 is open, otherwise level 1 at once, through the loading screen.</summary>
     public void PlayHome()
     {
-        // Sound: Release.
+        AudioClipManager.instance?.ReleaseButton();
         if (PlayerPrefs.GetInt(Progress.LevelUnlockedKey(2), 0) == 1)
         {
             GotoLevelScene();

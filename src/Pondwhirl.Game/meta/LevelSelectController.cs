@@ -60,6 +60,11 @@ public class LevelSelectController : Component
     public bool FinishFadeIn = true;
     public BranchPairSetup mapLoader;
     public bool FinishedPositioning;
+    /// <summary>Booster pictures and the store's words for them, by <see cref="BoosterType"/>.</summary>
+    public string[] helps = Array.Empty<string>();
+    public string[] descs = Array.Empty<string>();
+    public BoosterItem Item1;
+    public BoosterItem Item2;
     public Button PlayButton;
 
     static readonly WaitForSeconds fadeInWait = new(UiAnimation.FadeInSeconds);
@@ -186,6 +191,7 @@ public class LevelSelectController : Component
             BestScoreText.Text = "Best: " + Progress.LevelHighScore(QueuedLevel).ToString(CultureInfo.InvariantCulture);
         for (int i = 0; i < HighestStars.Length; i++)
             if (HighestStars[i] != null) HighestStars[i].SetActive(i < QueuedStar);
+        ShowBoosterItem();
         if (ConfirmPlayPopup == null || ConfirmPlayMenu == null) return;
         ConfirmPlayPopup.Transform.Position = new Vector3(-5, 0, 0);
         ConfirmPlayMenu.SetActive(true);
@@ -246,6 +252,22 @@ public class LevelSelectController : Component
         if (image != null && mapLoader != null && Progress.IsLevelUnlocked(b.ID)) image.Sprite = mapLoader.CurrentIcon[index];
     }
 
+    /// <summary>The dialog's two booster choices: super aim and super swap, each with its picture and words.</summary>
+    public void ShowBoosterItem()
+    {
+        ShowItem(Item1, BoosterType.SUPERAIM);
+        ShowItem(Item2, BoosterType.SUPERSWAP);
+    }
+
+    void ShowItem(BoosterItem choice, BoosterType type)
+    {
+        if (choice == null) return;
+        int i = (int)type;
+        if (i < helps.Length) choice.SetIcon(helps[i]);
+        if (i < descs.Length) choice.SetDesc(descs[i]);
+        choice.SetInfo(type);
+    }
+
     public void SetRemainCoin()
     {
         if (PlayDialogRemailCoinText != null) PlayDialogRemailCoinText.Text = Progress.Coins.ToString(CultureInfo.InvariantCulture);
@@ -255,7 +277,7 @@ public class LevelSelectController : Component
 
     public void PlayGame()
     {
-        // Sound: Release.
+        AudioClipManager.instance?.ReleaseButton();
         if (PlayButton != null) PlayButton.Interactable = false;
         PlayGameCorountine();
     }
@@ -268,10 +290,10 @@ public class LevelSelectController : Component
         LoadingSceneController.AsyncLoadScene(GameSceneController.GameSceneName, true);
     }
 
-    /// <summary>The play dialog slides out; the scroll comes back and the booster choices are dropped.</summary>
+    /// <summary>The play dialog slides out.</summary>
     public void ClosePlayDialog()
     {
-        // Sound: Release.
+        AudioClipManager.instance?.ReleaseButton();
         if (ConfirmPlayPopup == null)
         {
             ClosedPlayDialog();
@@ -280,10 +302,16 @@ public class LevelSelectController : Component
         Tweens.Move(ConfirmPlayPopup, new Vector3(5, 0, 0), CartController.PopupMoveTime).SetEase(Ease.InBack).OnComplete(ClosedPlayDialog);
     }
 
+    /// <summary>
+    /// The dialog is gone: the scroll comes back and the choices are dropped. A booster chosen was taken
+    /// from stock; closing without playing gives it back.
+    /// </summary>
     void ClosedPlayDialog()
     {
         if (ConfirmPlayMenu != null) ConfirmPlayMenu.SetActive(false);
         if (scrollRect != null) scrollRect.Enabled = true;
+        Item1?.UnselectBooster();
+        Item2?.UnselectBooster();
         UseSuperAimBooster = UseSuperSwapBooster = false;
     }
 
@@ -292,7 +320,7 @@ public class LevelSelectController : Component
     /// <summary>Queues the play dialog of a level (the last one at most); the screen opens it when it is ready.</summary>
     public static void ShowPlayDialog(int level)
     {
-        // Sound: Popup.
+        AudioClipManager.instance?.PopupApprear();
         needShowPlayDialog = true;
         QueuedLevel = Math.Min(level, BranchPairSetup.MAXLEVEL);
         QueuedStar = Progress.LevelStars(QueuedLevel);
@@ -301,13 +329,13 @@ public class LevelSelectController : Component
     /// <summary>The home button: a tap, and 0.3 s later home.</summary>
     public void BackToHomeScene()
     {
-        // Sound: TapButton.
+        AudioClipManager.instance?.TapButton();
         Invoke(BackToHome, 0.3f);
     }
 
     public void BackToHome()
     {
-        // Sound: TapButton.
+        AudioClipManager.instance?.TapButton();
         World.Current.Scenes.LoadScene(HomeScene.SceneName);
     }
 

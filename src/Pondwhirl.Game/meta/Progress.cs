@@ -63,6 +63,25 @@ public static class Progress
         return granted;
     }
 
+    /// <summary>
+    /// Takes one booster from stock when there is one, in one change of the store, so two copies of the
+    /// game can't both spend the last one. <paramref name="left"/> is the stock afterwards (or as found).
+    /// </summary>
+    public static bool SpendBooster(string stockKey, out int left)
+    {
+        int count = 0;
+        bool spent = false;
+        PlayerPrefs.Update(store =>
+        {
+            count = store.GetInt(stockKey, 0);
+            if (count < 1) return;
+            count = store.AddInt(stockKey, -1);
+            spent = true;
+        });
+        left = count;
+        return spent;
+    }
+
     public static int LevelStars(int level) => PlayerPrefs.GetInt(LevelStarKey(level), 0);
 
     public static int LevelHighScore(int level) => PlayerPrefs.GetInt(LevelHighScoreKey(level), 0);

@@ -67,7 +67,7 @@ public class SelectLevel : Component
             screen.scrollRect.Enabled = false;
         }
         if (screen != null && screen.Shine != null) screen.Shine.Transform.Position = Transform.Position;
-        // Sound: TapButton.
+        AudioClipManager.instance?.TapButton();
         var clip = GetComponent<UiAnimation>();
         if (clip != null) clip.Play(UiAnimation.ButtonEffect);
         Invoke(Selected, 0.3f);

@@ -18,6 +18,7 @@ public class TutorialController : Component
     public static TutorialController instance;
 
     public GameplayController _gamePlayController;
+    public BoosterManager booster;
     public List<TutorialItem> list = new();
     public Button PauseButton;
     public TutorialItem ItemShowing;
@@ -32,14 +33,15 @@ public class TutorialController : Component
     public bool isWaitingTime, isWaitingCoin, isWaitingClick, isWaitingSwap;
     /// <summary>Which wait ended: 0 none yet, 1 time, 2 click, 3 swap, 4 lanterns, 5 purchase.</summary>
     public int waitDone;
+    bool _pauseHeldForLanterns;
 
-    /// <summary>Free boosters a record can name, with their stock key and their once-per-install flag.</summary>
-    static readonly (string sui, string stock, string promotion)[] FreeBoosters =
+    /// <summary>Free boosters a record can name, with their booster, stock key and once-per-install flag.</summary>
+    static readonly (string sui, BoosterType type, string promotion)[] FreeBoosters =
     {
-        ("RainbowBubble", "rainbow", CoinManager.PROMOTION_RAINBOW),
-        ("PrecisionReticle", "superaim", CoinManager.PROMOTION_SUPERAIM),
-        ("BubbleQueue", "superswap", CoinManager.PROMOTION_SUPERSWAP),
-        ("DragonBubble", "dragonegg", CoinManager.PROMOTION_DRAGONEGG),
+        ("RainbowBubble", BoosterType.RAINBOW, CoinManager.PROMOTION_RAINBOW),
+        ("PrecisionReticle", BoosterType.SUPERAIM, CoinManager.PROMOTION_SUPERAIM),
+        ("BubbleQueue", BoosterType.SUPERSWAP, CoinManager.PROMOTION_SUPERSWAP),
+        ("DragonBubble", BoosterType.DRAGONEGG, CoinManager.PROMOTION_DRAGONEGG),
     };
 
     static readonly string[] LanternNames = { "blue", "red", "yellow", "green" };
@@ -47,6 +49,18 @@ public class TutorialController : Component
     static readonly WaitForSeconds sixSeconds = new(6f);
 
     protected override void Awake() => instance = this;
+
+    /// <summary>
+    /// A lantern lesson shown after the first shot has no dismiss wait to give the pause button back:
+    /// it comes back once the lesson's lanterns have been used, unless the level has ended meanwhile.
+    /// </summary>
+    protected override void Update()
+    {
+        if (!_pauseHeldForLanterns || FillLantern > 0) return;
+        _pauseHeldForLanterns = false;
+        var gc = _gamePlayController;
+        if (PauseButton != null && gc != null && gc.gameStarted && !gc.gameEnded) PauseButton.Interactable = true;
+    }
 
     /// <summary>The runner of the world in play, or null (one left behind by an earlier world does not count).</summary>
     public static TutorialController Current(World world) =>
@@ -93,13 +107,14 @@ public class TutorialController : Component
             ItemShowing = record;
             if (!string.IsNullOrEmpty(record.sui))
             {
-                foreach (var (sui, stock, promotion) in FreeBoosters)
-                    if (record.sui == sui) SetBoosterProperties(null, stock, promotion);
+                foreach (var (sui, type, promotion) in FreeBoosters)
+                    if (record.sui == sui) SetBoosterProperties(booster == null ? null : booster.ButtonOf(type), CoinManager.KEYITEM[(int)type], promotion);
             }
             else if (record.dismissMethod == DismissMethod.laternToFill)
             {
                 setFillLantern(record);
                 if (PauseButton != null) PauseButton.Interactable = false;
+                _pauseHeldForLanterns = true;
                 lanternMark = true;
             }
             if (value == TutorialAppear.laternFill)
@@ -157,11 +172,12 @@ public class TutorialController : Component
         if (item.fillSnake) FillLantern++;
     }
 
-    /// <summary>A free booster, once per installation: the promotion flag is raised and the stock grows by one.</summary>
+    /// <summary>A free booster, once per installation: the promotion flag is raised, the stock grows by one and its button shows it.</summary>
     public void SetBoosterProperties(GameObject obj, string keyitem, string promotion)
     {
         if (obj != null) arrowPos = obj.Transform.Position;
-        Progress.GrantOnce(promotion, keyitem);
+        if (!Progress.GrantOnce(promotion, keyitem)) return;
+        if (booster != null && obj != null) booster.UpdateBoosterItem(obj, Progress.BoosterCount(keyitem));
     }
 
     /// <summary>Starts the wait of a record's dismissal and the hiding that follows it.</summary>
@@ -225,6 +241,7 @@ public class TutorialController : Component
         if (arrow != null) arrow.SetActive(false);
         StopAllCoroutines();
         isWaitingClick = false;
+        _pauseHeldForLanterns = false;
         if (PauseButton != null) PauseButton.Interactable = true;
     }
 }

@@ -84,9 +84,8 @@ public class TutorialPanel : Component
         arrow.SetActive(false);
         if (_item.tutorialArrows == null || _item.tutorialArrows.Count == 0) return;
         var a = _item.tutorialArrows[0];
-        var world = GameObject.World;
-        var anchor = string.IsNullOrEmpty(a.hudAnchor) ? null : world.FindObject(a.hudAnchor);
-        if (anchor == null) return;
+        var anchor = Anchor(a.hudAnchor);
+        if (anchor == null || !anchor.ActiveInHierarchy) return;
         _anchor = anchor;
         _arrowDirection = a.direction switch
         {
@@ -100,6 +99,29 @@ public class TutorialPanel : Component
         _arrowAt = new Vector3(a.xloc, a.yloc, 0);
         arrow.SetActive(true);
         MoveArrow();
+    }
+
+    /// <summary>
+    /// The screen element a record names: a lantern by its field in the lanterns' controller
+    /// ("bottleRed"), anything else (the booster buttons) by its object's name.
+    /// </summary>
+    GameObject Anchor(string name)
+    {
+        if (string.IsNullOrEmpty(name)) return null;
+        var gc = runner == null ? null : runner._gamePlayController;
+        if (gc != null && gc.bottles is BottleController lanterns)
+        {
+            var lantern = name switch
+            {
+                "bottleRed" => lanterns.bottleRed,
+                "bottleBlue" => lanterns.bottleBlue,
+                "bottleGreen" => lanterns.bottleGreen,
+                "bottleYellow" => lanterns.bottleYellow,
+                _ => null,
+            };
+            if (lantern != null) return lantern.GameObject;
+        }
+        return GameObject.World.FindObject(name);
     }
 
     void MoveArrow()

@@ -57,7 +57,7 @@ public class WinMenuController : Component
                     Destroy(Instantiate(catalogue.starEff, s.Transform.Position), 1f);
                 }
             }
-            // Sound: Tally.
+            AudioClipManager.instance?.TallyStar();
             yield return starStep;
         }
     }

@@ -5,7 +5,8 @@ namespace Pondwhirl.Game;
 
 /// <summary>
 /// The bubble templates of the game scene and the catalogues that select them: the bubble object, a
-/// look for every bubble code, the accessory figures, the element overlays and the bursts. Templates
+/// look for every bubble code, the accessory figures, the element overlays and the bursts, dressed for
+/// the element powers' shows (<see cref="PowerEffects"/>). Templates
 /// wait under an inactive holder, so they never wake or draw; the pools make active copies of them.
 /// </summary>
 public static class BubbleTemplates
@@ -41,6 +42,8 @@ public static class BubbleTemplates
         m.DeathPrefab = Look(holder, Const.Death);
         m.dragonEgg = Look(holder, 15);
         m.Question = Look(holder, Const.Question);
+        // Fades when the question bubble takes another colour.
+        m.Question.AddComponent<Animator>();
         m.CloudPrefab = Look(holder, Const.Cloud);
         m.LanternDrain = Look(holder, Const.LanternDrain);
         m.TransparentPrefab = Look(holder, 999);
@@ -79,6 +82,7 @@ public static class BubbleTemplates
         m.explosionPrefabs = new GameObject[SpriteKeys.AnimationIds];
         for (int i = 0; i < m.explosionPrefabs.Length; i++)
             m.explosionPrefabs[i] = Burst(holder, i);
+        PowerEffects.AddTemplates(m);
         return m;
     }
 
@@ -132,6 +136,8 @@ public static class BubbleTemplates
     static GameObject CannonLook(Transform holder)
     {
         var cannon = Sprite(holder, "Cannon", SpriteKeys.Cannon);
+        // The picture's mouth points up; turned a quarter, it points along the angle its bubble is turned to.
+        cannon.Transform.LocalEulerAngles = new Vector3(0, 0, -90);
         var manager = cannon.AddComponent<CannonBubbleManager>();
         manager.anim = cannon.AddComponent<Animator>();
         return cannon;

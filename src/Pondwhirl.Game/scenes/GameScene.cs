@@ -11,7 +11,7 @@ namespace Pondwhirl.Game;
 /// layer with its scene controller, and the game record. Every anchor, size and scene value of the
 /// level's play is set here.
 /// </summary>
-public sealed class GameScene
+public sealed partial class GameScene
 {
     public const string Name = "GameScene";
 
@@ -37,7 +37,7 @@ public sealed class GameScene
     /// bursts 15): the HUD bar lies over the field, whose top rows slide under it as it scrolls.
     /// </summary>
     public const int BackgroundOrder = -100, PadOrder = -1, DuckOrder = 9, PenaltyOrder = 20,
-        HudOrder = 11, BannerOrder = 40, TipOrder = 45, EffectOrder = 55;
+        HudOrder = 11, BannerOrder = 40, TipOrder = 45, EffectOrder = 55, KitOrder = 12;
 
     /// <summary>The background pictures one is drawn from when the scene is built.</summary>
     public static readonly string[] Backgrounds = { "pond/dusk", "pond/night" };
@@ -89,6 +89,7 @@ public sealed class GameScene
     {
         var cam = Camera;
         var controller = Controller;
+        ProgramObjects.Build();
         Record = new GameObject("GameManager").AddComponent<GameManager>();
 
         BuildBackground(cam);
@@ -96,6 +97,9 @@ public sealed class GameScene
         BuildHud(cam, controller);
         BuildBanner(cam, controller);
         BuildMenus(cam, controller);
+        BuildBoosterBar(controller);
+        BuildLanterns(controller);
+        BuildCoinCounter();
         BuildTutorials(cam, controller);
         BuildSaveNotice(cam);
         BuildEffects(controller);
@@ -237,7 +241,8 @@ public sealed class GameScene
         target.Color = Color.FromHex("#FFE27A");
         controller.txtTarget = target;
 
-        var fps = SceneUi.Text(root, "FPS", "", 12, SceneUi.BottomLeft, new Vector2(46, 10), new Vector2(84, 16), TextAnchor.MiddleLeft);
+        // The frame rate sits in the HUD bar's lower corner, clear of the boosters and lanterns along the foot.
+        var fps = SceneUi.Text(root, "FPS", "", 12, SceneUi.TopLeft, new Vector2(46, -100), new Vector2(84, 16), TextAnchor.MiddleLeft);
         fps.Outline = false;
         fps.GameObject.AddComponent<FPSDisplay>();
     }
@@ -302,6 +307,7 @@ public sealed class GameScene
     {
         var runner = new GameObject("TutorialController").AddComponent<TutorialController>();
         runner._gamePlayController = controller;
+        runner.booster = Boosters;
         runner.PauseButton = PauseButton;
         Tutorials = runner;
 
@@ -371,6 +377,17 @@ public sealed class GameScene
         minus.Color = Color.FromHex("#FF5A4A");
         minus.SortingOrder = PenaltyOrder;
         controller.subBubbleTextPrefab = penalty;
+
+        // The seated ducklings gather under "KitList"; each one is made from an inactive figure.
+        new GameObject(Kid.KitListName);
+        var kit = Child(holder.Transform, "SeatedDuckling", Vector3.Zero);
+        kit.SetActive(false);
+        var figure = kit.AddComponent<SkeletonAnimation>();
+        figure.Skeleton = DucklingFigure.SkeletonName;
+        figure.SortingOrder = KitOrder;
+        figure.SetAnimation(0, Const.Baby_State_RoiXuong, true);
+        kit.AddComponent<Kid>().Children = figure;
+        controller.kitTemplate = kit;
     }
 
     static GameObject Sparkle(Transform holder, string name, string key, float size)

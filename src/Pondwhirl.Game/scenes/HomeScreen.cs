@@ -29,6 +29,7 @@ public sealed class HomeScreen
     {
         var screen = new HomeScreen();
         var cam = ScreenCamera.Build();
+        ProgramObjects.Build();
         var home = cam.GameObject.AddComponent<HomeScene>();
         screen.Home = home;
 
@@ -55,11 +56,20 @@ public sealed class HomeScreen
         strip.GameObject.SetActive(false);
         home.OptionMenu = strip.GameObject;
 
-        // The switches come before the options button, so it covers them while they rest under it.
-        screen.MusicButton = Switch(root, "BtnMusic", ScreenKeys.IconMusic, home.ToggleMusic, out home.musicOff);
-        screen.SoundButton = Switch(root, "BtnSound", ScreenKeys.IconSound, home.ToggleSound, out home.soundOff);
-        home.music = screen.MusicButton.GameObject;
-        home.sound = screen.SoundButton.GameObject;
+        // The switches come before the options button, so it covers them while they rest under it. They
+        // are the sound settings' toggles: the settings show what is stored when the screen opens.
+        var settings = new GameObject("AudioSetting");
+        settings.SetActive(false);
+        settings.Transform.SetParent(root, false);
+        var audio = settings.AddComponent<GameAudioSetting>();
+        audio.MusicToggle = Switch(root, "BtnMusic", Menus.IconMusic, Menus.IconMusicOff);
+        audio.SFXToggle = Switch(root, "BtnSound", Menus.IconSound, Menus.IconSoundOff);
+        audio.MusicToggle.toggleDelegate += audio.SetMusicEnable;
+        audio.SFXToggle.toggleDelegate += audio.SetSFXEnable;
+        screen.MusicButton = audio.MusicToggle.GetComponent<Button>();
+        screen.SoundButton = audio.SFXToggle.GetComponent<Button>();
+        home.music = audio.MusicToggle.GameObject;
+        home.sound = audio.SFXToggle.GameObject;
 
         var options = RoundButton(root, "BtnOptions", ScreenKeys.IconGear, OptionsAt);
         options.OnClick += home.ShowOptionMenu;
@@ -77,6 +87,7 @@ public sealed class HomeScreen
         Menus.TextButton(popup, "BtnRate", Menus.GreenButton, "Rate", new Vector2(95, -110), new Vector2(170, 68), home.ShowRate);
         popup.GameObject.SetActive(false);
         home.popupRate = popup.GameObject;
+        settings.SetActive(true);
         return screen;
     }
 
@@ -88,14 +99,15 @@ public sealed class HomeScreen
         return rt.AddComponent<Button>();
     }
 
-    /// <summary>A round switch with its icon, and a stroke across it shown while it is off.</summary>
-    static Button Switch(Transform parent, string name, string icon, Action toggle, out GameObject off)
+    /// <summary>A round switch showing its on or its off icon.</summary>
+    static CustomToggle Switch(Transform parent, string name, string onIcon, string offIcon)
     {
-        var button = RoundButton(parent, name, icon, OptionsAt);
-        button.OnClick += toggle;
-        var stroke = Menus.Icon(button.GetComponent<RectTransform>(), ScreenKeys.IconOff, 56);
-        stroke.GameObject.Name = "Off";
-        off = stroke.GameObject;
-        return button;
+        var rt = Menus.Element(name, parent, SceneUi.Centre, SceneUi.Centre, SceneUi.Centre, OptionsAt, new Vector2(84, 84));
+        Menus.ImageOn(rt, Menus.RoundButton);
+        var toggle = rt.AddComponent<CustomToggle>();
+        toggle.OnGroup = Menus.Icon(rt, onIcon, 50).GameObject;
+        toggle.OffGroup = Menus.Icon(rt, offIcon, 50).GameObject;
+        rt.AddComponent<Button>().OnClick += toggle.Toggle;
+        return toggle;
     }
 }

@@ -38,3 +38,9 @@ public static class DuckFigure
 {
     public const string SkeletonName = "mother_duck";
 }
+
+/// <summary>The skeleton of a rescued duckling seated beside the mother duck.</summary>
+public static class DucklingFigure
+{
+    public const string SkeletonName = "duckling";
+}

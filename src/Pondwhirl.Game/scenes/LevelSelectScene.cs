@@ -25,7 +25,7 @@ public sealed class LevelSelectScene
     /// <summary>A notch of the mouse wheel scrolls a tenth of a segment, one level's rise.</summary>
     public const float WheelStep = 80f;
 
-    public const int MapOrder = 0, BarOrder = 10, DialogOrder = 50, FadeOrder = 90;
+    public const int MapOrder = 0, BarOrder = 10, DialogOrder = 50, StoreOrder = 60, FadeOrder = 90;
 
     public LevelSelectController Screen { get; private set; }
     public BranchPairSetup Loader { get; private set; }
@@ -42,6 +42,7 @@ public sealed class LevelSelectScene
     {
         var scene = new LevelSelectScene();
         var cam = ScreenCamera.Build();
+        ProgramObjects.Build();
         var screen = cam.GameObject.AddComponent<LevelSelectController>();
         scene.Screen = screen;
         var loader = new GameObject("MapLoader").AddComponent<BranchPairSetup>();
@@ -51,6 +52,7 @@ public sealed class LevelSelectScene
         scene.BuildMap(cam, screen, loader);
         scene.BuildBar(cam, screen);
         scene.BuildDialog(cam, screen);
+        scene.BuildStore(cam, screen);
         scene.BuildCover(cam, screen);
         return scene;
     }
@@ -192,17 +194,61 @@ public sealed class LevelSelectScene
             lit.GameObject.SetActive(false);
             screen.HighestStars[i] = lit.GameObject;
         }
-        screen.BestScoreText = Menus.Text(popup, "TxtBest", "Best: 0", new Vector2(0, 108), new Vector2(320, 40), 26, Menus.Ink, bold: true);
+        screen.BestScoreText = Menus.Text(popup, "TxtBest", "Best: 0", new Vector2(0, 110), new Vector2(320, 40), 26, Menus.Ink, bold: true);
 
-        var coins = Menus.Element("Coins", popup.Transform, SceneUi.Centre, SceneUi.Centre, SceneUi.Centre, new Vector2(0, -150), new Vector2(200, 44));
+        Menus.Text(popup, "TxtBoosters", "Take along a booster:", new Vector2(0, 70), new Vector2(340, 30), 20, Menus.Ink);
+        screen.Item1 = Choice(popup, "Item1", BoosterType.SUPERAIM, new Vector2(-88, -6));
+        screen.Item2 = Choice(popup, "Item2", BoosterType.SUPERSWAP, new Vector2(88, -6));
+        screen.helps = StoreKeys.Helps();
+        screen.descs = (string[])StoreKeys.Descriptions.Clone();
+
+        var coins = Menus.Element("Coins", popup.Transform, SceneUi.Centre, SceneUi.Centre, SceneUi.Centre, new Vector2(0, -160), new Vector2(200, 44));
         Menus.Icon(coins, Menus.Coin, 36, new Vector2(-40, 0));
         screen.PlayDialogRemailCoinText = Menus.Text(coins, "CoinNumber", "0", new Vector2(24, 0), new Vector2(100, 44), 28, Menus.Ink, bold: true);
 
-        var play = Menus.TextButton(popup, "BtnPlay", Menus.GreenButton, "Play", new Vector2(0, -222), new Vector2(230, 72), screen.PlayGame);
+        var play = Menus.TextButton(popup, "BtnPlay", Menus.GreenButton, "Play", new Vector2(0, -226), new Vector2(230, 72), screen.PlayGame);
         PlayButton = play.GetComponent<Button>();
         screen.PlayButton = PlayButton;
         CloseButton = Menus.CloseButton(popup, screen.ClosePlayDialog);
         menu.GameObject.SetActive(false);
+    }
+
+    /// <summary>
+    /// One booster choice: its face and picture are the button; the badge with the stock (child 0 the
+    /// count), the chosen mark and the add sign sit at its corner; its name and price lie below.
+    /// </summary>
+    static BoosterItem Choice(RectTransform popup, string name, BoosterType type, Vector2 at)
+    {
+        var rt = Menus.Element(name, popup.Transform, SceneUi.Centre, SceneUi.Centre, SceneUi.Centre, at, new Vector2(96, 96));
+        var face = Menus.ImageOn(rt, StoreKeys.BoosterFace);
+        var item = rt.AddComponent<BoosterItem>();
+        item.icon = Menus.Icon(rt, StoreKeys.BoosterIcons[(int)type], 56, new Vector2(0, 2));
+        var badge = Menus.Element("Badge", rt.Transform, SceneUi.Centre, SceneUi.Centre, SceneUi.Centre, new Vector2(36, 36), new Vector2(34, 34));
+        Menus.ImageOn(badge, StoreKeys.Badge).RaycastTarget = false;
+        item.count = Menus.Text(badge, "Count", "0", new Vector2(0, 1), new Vector2(34, 28), 18, Color.White, bold: true);
+        item.countObj = badge.GameObject;
+        item.tick = Menus.Icon(rt, ScreenKeys.IconTick, 36, new Vector2(36, 36)).GameObject;
+        item.tick.Name = "Tick";
+        item.addObj = Menus.Icon(rt, StoreKeys.AddSign, 34, new Vector2(36, 36)).GameObject;
+        item.addObj.Name = "Add";
+        Menus.Text(rt, "Name", StoreKeys.Names[(int)type], new Vector2(0, -64), new Vector2(150, 26), 19, Menus.Ink, bold: true);
+        var price = Menus.Element("Price", rt.Transform, SceneUi.Centre, SceneUi.Centre, SceneUi.Centre, new Vector2(0, -90), new Vector2(110, 28));
+        Menus.Icon(price, Menus.Coin, 24, new Vector2(-20, 0));
+        item.price = Menus.Text(price, "TxtPrice", "0", new Vector2(16, 0), new Vector2(50, 28), 20, Menus.Ink, bold: true);
+        var button = rt.AddComponent<Button>();
+        button.TargetGraphic = face;
+        button.OnClick += item.OnClickBooster;
+        return item;
+    }
+
+    /// <summary>The store over the map: the coin store, free coins and the buy dialog the booster choices open.</summary>
+    void BuildStore(Camera cam, LevelSelectController screen)
+    {
+        var canvas = SceneUi.CameraCanvas(cam, "StoreCanvas", StoreOrder);
+        var store = Menus.BuildStore(canvas.Transform);
+        // The bar's balance follows every purchase, as the store's own labels do.
+        store.coinNumbers = store.coinNumbers.Append(CoinText).ToArray();
+        screen.shop = store;
     }
 
     /// <summary>The cover the screen fades in from; it holds the touch until it has gone.</summary>

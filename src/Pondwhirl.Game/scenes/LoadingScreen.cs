@@ -5,7 +5,7 @@ namespace Pondwhirl.Game;
 
 /// <summary>
 /// The loading screen, "LoadingScene": the pond, the emblem and the title over a bar that fills as
-/// the next scene loads. It also brings the program-wide helper into being on the first start.
+/// the next scene loads.
 /// </summary>
 public sealed class LoadingScreen
 {
@@ -19,8 +19,7 @@ public sealed class LoadingScreen
     {
         var screen = new LoadingScreen();
         var cam = ScreenCamera.Build();
-        if (CommonLib._instance == null || CommonLib._instance.GameObject.World != World.Current)
-            new GameObject("CommonLib").AddComponent<CommonLib>();
+        ProgramObjects.Build();
 
         var canvas = SceneUi.CameraCanvas(cam, "LoadingCanvas", 0);
         var bg = SceneUi.Fill(canvas.Transform, "Background").GameObject.AddComponent<Image>();

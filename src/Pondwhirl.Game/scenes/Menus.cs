@@ -6,10 +6,10 @@ namespace Pondwhirl.Game;
 /// <summary>
 /// The game scene's menu layer as an editor would have made it: a world-space canvas (so menus slide
 /// in from x = -5 to the centre of the view) with the popup backdrop, the pause button, the store's
-/// extra-shots, not-enough-coins and confirm popups, and the templates of the pause, win, lose and
-/// rate menus, each with its buttons wired to its controller.
+/// popups (the coin store and its booster dialog in the other file of this class), and the templates
+/// of the pause, win, lose and rate menus, each with its buttons wired to its controller.
 /// </summary>
-public static class Menus
+public static partial class Menus
 {
     public const string Panel = "ui/panel";
     public const string DarkPanel = "ui/panel/dark";
@@ -24,12 +24,18 @@ public static class Menus
     public const string Coin = "ui/coin";
     public const string IconPause = "ui/icon/pause";
     public const string IconClose = "ui/icon/close";
+    /// <summary>A plain rounded rectangle, tinted: the rows of the coin store.</summary>
+    public const string Rounded = "ui/rounded";
+    public const string IconSound = "ui/icon/sound";
+    public const string IconSoundOff = "ui/icon/sound-off";
+    public const string IconMusic = "ui/icon/music";
+    public const string IconMusicOff = "ui/icon/music-off";
 
     /// <summary>Every sprite key the menus show, each once: the list the art catalogue paints.</summary>
     public static readonly IReadOnlyList<string> SpriteKeys = new[]
     {
         Panel, DarkPanel, Button, GreenButton, TealButton, RoundButton, White, StarOn, StarOff, Coin,
-        IconPause, IconClose,
+        IconPause, IconClose, Rounded, IconSound, IconSoundOff, IconMusic, IconMusicOff,
     };
 
     /// <summary>The menu layer draws over the field, the launcher and the banner.</summary>
@@ -74,7 +80,7 @@ public static class Menus
     }
 
     /// <summary>The store's popups of the game scene, over their own backdrop.</summary>
-    static CartController BuildStore(Transform hud)
+    public static CartController BuildStore(Transform hud)
     {
         var storeObject = new GameObject("CartController");
         storeObject.Transform.SetParent(hud, false);
@@ -93,12 +99,21 @@ public static class Menus
         var extraCoins = Text(balance, "CoinNumber", "0", new Vector2(80, 0), new Vector2(70, 36), 22, Ink, bold: true);
         var buy = TextButton(extra, "BtnBuy", GreenButton, "Buy", new Vector2(0, -125), new Vector2(200, 64), store.Buy10Extra);
         store.btnBuy = buy.GameObject;
+        // In the buy button's place when a clip can be watched instead.
+        var watch = TextButton(extra, "BtnWatch", TealButton, "Watch a clip", new Vector2(0, -125), new Vector2(240, 64), store.PlayVideo);
+        watch.GameObject.SetActive(false);
+        store.btnWatch = watch.GameObject;
         CloseButton(extra, store.OpenConfirmPopup);
 
         // Not enough coins, in place of the popup that asked for too much.
-        var warning = Popup(hud, "NotEnoughPopup", "Not enough coins", new Vector2(400, 320));
-        Text(warning, "Message", "You need more coins for that.", new Vector2(0, 30), new Vector2(340, 70), 24, Ink);
-        TextButton(warning, "BtnOk", TealButton, "OK", new Vector2(0, -100), new Vector2(180, 64), store.CloseWarning);
+        var warning = Popup(hud, "NotEnoughPopup", "Not enough coins", new Vector2(400, 360));
+        Text(warning, "Message", "You need more coins for that.", new Vector2(0, 70), new Vector2(340, 60), 24, Ink);
+        // Shown only while a clip can be watched.
+        var watchNE = TextButton(warning, "BtnWatch", GreenButton, "Watch a clip: +30", new Vector2(0, -10), new Vector2(280, 60), store.PlayVideo);
+        watchNE.GameObject.SetActive(false);
+        store.btnWatchNE = watchNE.GameObject;
+        TextButton(warning, "BtnFreeCoins", TealButton, "Free coins", new Vector2(-88, -105), new Vector2(164, 58), store.OpenFreeCoinPopup);
+        TextButton(warning, "BtnOk", Button, "OK", new Vector2(88, -105), new Vector2(164, 58), store.CloseWarning);
         CloseButton(warning, store.CloseWarning);
 
         // Declining the offer: the last word before the level is lost.
@@ -110,6 +125,7 @@ public static class Menus
         store.NotEnoughPopup = warning.GameObject;
         store.ConfirmPopup = confirm.GameObject;
         store.coinNumbers = new[] { extraCoins };
+        BuildShop(hud, store);
         return store;
     }
 
@@ -129,12 +145,49 @@ public static class Menus
     {
         var root = Element("UIPause", holder, new Vector2(0.5f), new Vector2(0.5f), new Vector2(0.5f), Vector2.Zero, new Vector2(480, 800));
         var menu = root.AddComponent<PauseController>();
-        var layout = Card(root.Transform, "Layout", "Paused", new Vector2(380, 420));
+        var layout = Card(root.Transform, "Layout", "Paused", new Vector2(380, 500));
         menu.layout = layout.GameObject;
-        TextButton(layout, "BtnResume", GreenButton, "Resume", new Vector2(0, 55), new Vector2(240, 68), menu.Resume);
-        TextButton(layout, "BtnReplay", Button, "Replay", new Vector2(0, -30), new Vector2(240, 68), menu.Restart);
-        TextButton(layout, "BtnMap", TealButton, "Map", new Vector2(0, -115), new Vector2(240, 68), menu.Map);
+        TextButton(layout, "BtnResume", GreenButton, "Resume", new Vector2(0, 95), new Vector2(240, 68), menu.Resume);
+        TextButton(layout, "BtnReplay", Button, "Replay", new Vector2(0, 10), new Vector2(240, 68), menu.Restart);
+        TextButton(layout, "BtnMap", TealButton, "Map", new Vector2(0, -75), new Vector2(240, 68), menu.Map);
+        SoundSettings(layout);
         return root.GameObject;
+    }
+
+    /// <summary>
+    /// The sound and music switches along the foot of the pause card. The panel is disabled until its
+    /// toggles are wired, so its first enabling already shows the stored settings.
+    /// </summary>
+    static void SoundSettings(RectTransform layout)
+    {
+        var panel = Element("AudioSetting", layout.Transform, new Vector2(0.5f), new Vector2(0.5f), new Vector2(0.5f), new Vector2(0, -170), new Vector2(200, 70));
+        panel.GameObject.SetActive(false);
+        var setting = panel.AddComponent<GameAudioSetting>();
+        setting.SFXToggle = Switch(panel, "SoundToggle", new Vector2(-50, 0), IconSound, IconSoundOff);
+        setting.MusicToggle = Switch(panel, "MusicToggle", new Vector2(50, 0), IconMusic, IconMusicOff);
+        setting.SFXToggle.toggleDelegate += setting.SetSFXEnable;
+        setting.MusicToggle.toggleDelegate += setting.SetMusicEnable;
+        panel.GameObject.SetActive(true);
+    }
+
+    static CustomToggle Switch(RectTransform panel, string name, Vector2 position, string onIcon, string offIcon)
+    {
+        var rt = Element(name, panel.Transform, new Vector2(0.5f), new Vector2(0.5f), new Vector2(0.5f), position, new Vector2(64, 64));
+        ImageOn(rt, RoundButton);
+        var toggle = rt.AddComponent<CustomToggle>();
+        toggle.OnGroup = IconObject(rt, "On", onIcon);
+        toggle.OffGroup = IconObject(rt, "Off", offIcon);
+        rt.AddComponent<Button>().OnClick += toggle.Toggle;
+        return toggle;
+    }
+
+    static GameObject IconObject(RectTransform parent, string name, string sprite)
+    {
+        var rt = Element(name, parent.Transform, new Vector2(0.5f), new Vector2(0.5f), new Vector2(0.5f), Vector2.Zero, new Vector2(40, 40));
+        var img = ImageOn(rt, sprite);
+        img.PreserveAspect = true;
+        img.RaycastTarget = false;
+        return rt.GameObject;
     }
 
     static GameObject WinMenu(Transform holder)

@@ -14,10 +14,6 @@ public static class ScreenKeys
     public const string HomeBackground = "screen/home";
 
     public const string IconGear = "ui/icon/gear";
-    public const string IconMusic = "ui/icon/music";
-    public const string IconSound = "ui/icon/sound";
-    /// <summary>The stroke across a switched-off music or sound icon.</summary>
-    public const string IconOff = "ui/icon/off";
     public const string IconRate = "ui/icon/rate";
     public const string IconHome = "ui/icon/home";
     public const string IconPlus = "ui/icon/plus";
@@ -46,7 +42,7 @@ public static class ScreenKeys
         for (int i = 0; i < _worlds.Length; i++) _worlds[i] = "map/world/" + (i + 1);
         var all = new List<string>
         {
-            Emblem, BarFrame, BarFill, HomeBackground, IconGear, IconMusic, IconSound, IconOff, IconRate, IconHome,
+            Emblem, BarFrame, BarFill, HomeBackground, IconGear, IconRate, IconHome,
             IconPlus, IconTick, Badge, LevelCurrent, LevelOpen, LevelLocked, Lock, Shine, MapTop, TipArrow,
         };
         all.AddRange(_stars);

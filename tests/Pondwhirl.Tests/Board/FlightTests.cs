@@ -417,8 +417,9 @@ public class FlightTests
 
         Assert.True(f.Board.needUpdateMoving);
         Assert.Equal(ball.Transform.Position.Y - GameplayController.TopLimit, f.Board.distance, 4);
-        Assert.Equal(0.08f, f.Board.movingDelay, 5);
-        Assert.Equal(0.08f, f.Controller.waitToFinishTime, 5);
+        // Its fire takes the blue neighbour at 0.15 s, and the drops wait 0.6 s after that.
+        Assert.Equal(0.83f, f.Board.movingDelay, 5);
+        Assert.Equal(0.83f, f.Controller.waitToFinishTime, 5);
     }
 
     /// <summary>Lanterns that only count how often they are drained.</summary>

@@ -75,14 +75,15 @@ public class MatchingTests
     [MemberData(nameof(ThirdMembers))]
     public void Bubbles_with_powers_and_chain_pieces_never_join_a_colour_group(string third, int popped)
     {
-        var f = FlightFixture.With(4, (0, 4, Blue, 0, -1));
+        // The third member lies beyond the shot's blue neighbour: a shot touching a ball with powers sets it off.
+        var f = FlightFixture.With(4, (1, 4, Blue, 0, -1));
         var b = third == "chain"
-            ? f.Board.CreateBubbleAt(2, 4, Const.Chain_Hor_Center, false, 0, Blue)
-            : f.Board.CreateBubbleAt(2, 4, Blue, false, 0, -1);
+            ? f.Board.CreateBubbleAt(0, 4, Const.Chain_Hor_Center, false, 0, Blue)
+            : f.Board.CreateBubbleAt(0, 4, Blue, false, 0, -1);
         if (third == "element") b.effectID = Const.Combine_Fire;
         Assert.Equal(Blue, b.color);
 
-        Resolve(f, Blue, 1, 4);
+        Resolve(f, Blue, 2, 4);
         Assert.Equal(popped, f.Controller.KillList.Count);
     }
 

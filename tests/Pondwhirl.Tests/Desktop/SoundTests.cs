@@ -54,10 +54,12 @@ public class SoundTests
         Assert.Equal(Sounds.Build("whoosh").Samples, Sounds.Build("whoosh").Samples);
     }
 
-    [Fact]
-    public void The_music_loops_without_a_jump_at_the_seam()
+    [Theory]
+    [InlineData(MusicTrack.ClipName)]
+    [InlineData(PlayTrack.ClipName)]
+    public void The_music_loops_without_a_jump_at_the_seam(string track)
     {
-        var music = Built.Value[MusicTrack.ClipName];
+        var music = Built.Value[track];
         Assert.True(music.Loops);
         var s = music.Samples;
         double typical = 0;

@@ -81,4 +81,47 @@ public class MediaTests
         host.Step(61);
         Assert.False(ps.IsPlaying);
     }
+    [Fact]
+    public void A_trail_keeps_the_places_of_its_last_seconds_newest_first_and_starts_anew_when_switched_on()
+    {
+        var host = new HeadlessHost();
+        var go = new GameObject("ball");
+        var trail = go.AddComponent<TrailRenderer>();
+        trail.Time = 0.1f;
+        trail.MinVertexDistance = 0.05f;
+        for (int i = 0; i < 4; i++)
+        {
+            go.Transform.Position = new Vector3(i * 0.1f, 0, 0);
+            host.Step(1);
+        }
+        Assert.Equal(4, trail.PointCount);
+        Assert.Equal(0.3f, trail.GetPoint(0, out float newest).X, 4);
+        Assert.Equal(0f, trail.GetPoint(3, out float oldest).X, 4);
+        Assert.Equal(0f, newest, 4);
+        Assert.Equal(3f / 60f, oldest, 4);
+
+        // Standing still lays no point; points older than the trail's time fall off its end.
+        host.Step(6);
+        Assert.Equal(1, trail.PointCount);
+        Assert.Equal(0.3f, trail.GetPoint(0, out _).X, 4);
+
+        // A long flight keeps only the newest points it has room for.
+        for (int i = 0; i < TrailRenderer.Capacity + 10; i++)
+        {
+            go.Transform.Position = new Vector3(1 + i * 0.1f, 0, 0);
+            trail.Time = 10f;
+            host.Step(1);
+        }
+        Assert.Equal(TrailRenderer.Capacity, trail.PointCount);
+
+        go.SetActive(false);
+        go.SetActive(true);
+        Assert.Equal(0, trail.PointCount);
+        var copy = EngineObject.Instantiate(go).GetComponent<TrailRenderer>();
+        go.Transform.Position = Vector3.Zero;
+        host.Step(1);
+        Assert.Equal(1, trail.PointCount);
+        Assert.Equal(1, copy.PointCount);
+        Assert.NotEqual(trail.GetPoint(0, out _), copy.GetPoint(0, out _));
+    }
 }

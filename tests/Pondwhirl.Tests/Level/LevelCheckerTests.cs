@@ -101,6 +101,18 @@ public class LevelCheckerTests
         Assert.Contains(faults, f => f.Contains("babies never come from gifts"));
     }
 
+    [Theory]
+    [InlineData("5|-1", "is not first|second|enable")]
+    [InlineData("5|-1|0", "no usable entry")]
+    [InlineData("5|red|1", "not a number")]
+    [InlineData("", "no usable entry")]
+    public void A_gift_table_the_game_cannot_open_is_a_fault(string table, string why)
+    {
+        var m = Level("|R R Y Y B Bb\n| $1", "gift 1 F");
+        m.gift = table;
+        Assert.Contains(LevelChecker.CheckLevel(1, m).Faults, f => f.Contains(why));
+    }
+
     [Fact]
     public void A_lantern_tutorial_must_fill_lanterns_the_level_shows()
     {

@@ -94,6 +94,23 @@ public class PlayToolTests
     }
 
     [Fact]
+    public void The_bot_taps_full_lanterns_and_uses_its_free_booster_and_the_report_counts_them()
+    {
+        var (code, output, _) = Run("play", "--level", "147", "--seed", "1", "--bot", "greedy", "--json");
+        Assert.Equal(0, code);
+        var json = JsonDocument.Parse(output).RootElement;
+        Assert.True(json.GetProperty("lanternsPoured").GetInt32() >= 1, output);
+        Assert.Equal(0, json.GetProperty("boostersUsed").GetInt32());
+
+        var promoted = PlayVerb.Play(12, 1, null);
+        Assert.Equal(1, promoted.BoostersUsed);
+        // Angles given by hand fire as given: no lantern is tapped, no booster pressed.
+        var byHand = PlayVerb.Play(12, 1, Enumerable.Repeat(90f, 5).ToList());
+        Assert.Equal(0, byHand.BoostersUsed);
+        Assert.Equal(0, byHand.LanternsPoured);
+    }
+
+    [Fact]
     public void Shots_that_run_the_level_dry_decline_the_extra_shots_and_lose()
     {
         var angles = string.Join(",", Enumerable.Repeat("90", 40));
@@ -115,6 +132,9 @@ public class PlayToolTests
     // A bounce point sent the shot flat: for ever between the wall and a bumper's end, or along an empty row.
     [InlineData(43, 6)]
     [InlineData(43, 8)]
+    // A poured sun's three shots asked the board for glides toward different heights at once, and it hung between them.
+    [InlineData(143, 4)]
+    [InlineData(147, 1)]
     public void Games_that_once_never_ended_end(int level, int seed)
     {
         var r = PlayVerb.Play(level, seed, null);

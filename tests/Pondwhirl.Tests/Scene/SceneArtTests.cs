@@ -24,6 +24,8 @@ public class SceneArtTests
         keys.UnionWith(HudKeys.Painted);
         keys.UnionWith(Menus.SpriteKeys);
         keys.UnionWith(EndEffects.SpriteKeys);
+        keys.UnionWith(StoreKeys.All);
+        keys.UnionWith(f.Scene.Stage.Sprites.helps);
         var missing = keys.Where(k => !Art.Has(k)).OrderBy(k => k).ToList();
         Assert.True(missing.Count == 0, "not painted: " + string.Join(", ", missing));
     }

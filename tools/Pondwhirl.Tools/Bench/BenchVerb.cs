@@ -80,6 +80,8 @@ public sealed class BenchVerb : Verb
                     r.MeasuredTicks,
                     r.NanosecondsPerTick,
                     r.FastestRoundNanosecondsPerTick,
+                    r.WorstTickNanoseconds,
+                    targetWorstNanosecondsPerTick = r.WorstJudged ? r.TargetWorstNanosecondsPerTick : (double?)null,
                     r.BytesPerTick,
                     r.BytesAllocated,
                     gen0Collections = r.Collections,
@@ -106,7 +108,12 @@ public sealed class BenchVerb : Verb
         {
             w.WriteLine($"{r.Name}: {r.Description}");
             w.WriteLine(string.Format(ci, "  time per tick:   {0,10:N0} ns  ({1:0.000} ms; fastest round {2:N0} ns)  target under {3:0.###} ms: {4}",
-                r.NanosecondsPerTick, r.NanosecondsPerTick / 1e6, r.FastestRoundNanosecondsPerTick, r.TargetNanosecondsPerTick / 1e6, !r.TimeJudged ? "not judged" : r.TimeTargetMet ? "met" : "MISSED"));
+                r.NanosecondsPerTick, r.NanosecondsPerTick / 1e6, r.FastestRoundNanosecondsPerTick, r.TargetNanosecondsPerTick / 1e6,
+                !r.TimeJudged ? "not judged" : r.NanosecondsPerTick <= r.TargetNanosecondsPerTick ? "met" : "MISSED"));
+            if (r.WorstJudged)
+                w.WriteLine(string.Format(ci, "  slowest tick:    {0,10:N0} ns  ({1:0.000} ms)  target under {2:0.###} ms: {3}",
+                    r.WorstTickNanoseconds, r.WorstTickNanoseconds / 1e6, r.TargetWorstNanosecondsPerTick / 1e6,
+                    r.WorstTickNanoseconds <= r.TargetWorstNanosecondsPerTick ? "met" : "MISSED"));
             w.WriteLine(string.Format(ci, "  bytes per tick:  {0,10:0.##}     ({1:N0} bytes over {2:N0} ticks, {3} gen0 collections)  target {4:0.##}: {5}",
                 r.BytesPerTick, r.BytesAllocated, r.MeasuredTicks, r.Collections, r.TargetBytesPerTick, r.AllocationTargetMet ? "met" : "MISSED"));
         }

@@ -9,7 +9,8 @@ namespace Pondwhirl.Tools.Bench;
 /// <summary>
 /// A level played without end in the real game scene, headless: a full field of 24 rows in four
 /// colours, shots without number and a duckling target the field cannot meet, so it neither wins nor
-/// loses. A scripted player drags its aim across sixteen ticks and lets go, at angles taken in turn from
+/// loses. The four lanterns show and fill, and super aim is on from the start, fading the field for
+/// every loaded bubble. A scripted player drags its aim across sixteen ticks and lets go, at angles taken in turn from
 /// a fixed list, as soon as the launcher is ready again. When the shots have thinned the field by a
 /// fifth, the level starts again, so the field stays full.
 /// </summary>
@@ -46,11 +47,13 @@ internal sealed class EndlessPlay
             }
         level.forcedFirstBubble = 0;
         level.forcedSecondBubble = 1;
+        level.bombFill = level.horzFill = level.fireFill = level.snakeFill = 0.07f;
+        level.suiTypes.Add(Const.suiType_SuperAim);
         return level;
     }
 
-    /// <summary>Builds the scene, plays to the first loaded bubble, then plays on for a moment of real time.</summary>
-    public void Start()
+    /// <summary>Builds the scene and plays to the first loaded bubble; with <paramref name="drive"/>, plays on for a moment of real time.</summary>
+    public void Start(bool drive = true)
     {
         Host = new HeadlessHost(seed: 3, store: new MemoryStore());
         GlobalData.gameMode = GameMode.PUZZLE_MODE;
@@ -59,6 +62,7 @@ internal sealed class EndlessPlay
         Host.World.Scenes.Register(GameScene.Name, () => C = GameScene.Build(BoardStage.LoaderWith(level)).Controller);
         Restart();
         Restarts = 0;
+        if (!drive) return;
         var clock = Stopwatch.StartNew();
         while (clock.Elapsed.TotalSeconds < WarmSeconds)
         {
@@ -78,6 +82,10 @@ internal sealed class EndlessPlay
         Restarts++;
         if (!Host.StepUntil(() => C.gameStarted && Ready, 20_000))
             throw new BenchSceneException("The endless level never became ready to shoot.");
+        PlayerPrefs.SetInt(CoinManager.KEYITEM[(int)BoosterType.SUPERAIM], 1);
+        var bar = (BoosterManager)C.booster;
+        bar.UseBooster(bar.superAim);
+        if (!C.IsSuperAim) throw new BenchSceneException("Super aim did not switch on.");
     }
 
     /// <summary>The shots have taken a fifth of the field.</summary>

@@ -17,6 +17,8 @@ public abstract class TickBenchmark
 
     public virtual double TargetNanosecondsPerTick => 200_000;
     public virtual double TargetBytesPerTick => 0;
+    /// <summary>The slowest measured tick's target; not judged unless a benchmark sets one.</summary>
+    public virtual double TargetWorstNanosecondsPerTick => double.PositiveInfinity;
 
     /// <summary>Builds the scene to measure; allocations here do not count.</summary>
     public abstract void Setup();

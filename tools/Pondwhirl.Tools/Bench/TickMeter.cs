@@ -17,9 +17,14 @@ public sealed record BenchResult(
     double TargetBytesPerTick,
     bool Optimized)
 {
+    /// <summary>The slowest single measured tick.</summary>
+    public double WorstTickNanoseconds { get; init; }
+    public double TargetWorstNanosecondsPerTick { get; init; } = double.PositiveInfinity;
+
     /// <summary>Time is held to its target only in an optimised build: unoptimised code says little about the game's speed.</summary>
     public bool TimeJudged => Optimized;
-    public bool TimeTargetMet => !TimeJudged || NanosecondsPerTick <= TargetNanosecondsPerTick;
+    public bool WorstJudged => TimeJudged && !double.IsPositiveInfinity(TargetWorstNanosecondsPerTick);
+    public bool TimeTargetMet => !TimeJudged || (NanosecondsPerTick <= TargetNanosecondsPerTick && (!WorstJudged || WorstTickNanoseconds <= TargetWorstNanosecondsPerTick));
     public bool AllocationTargetMet => BytesPerTick <= TargetBytesPerTick;
     public bool TargetsMet => TimeTargetMet && AllocationTargetMet;
 }
@@ -57,6 +62,7 @@ public static class TickMeter
 
             int perRound = Math.Max(1, measuredTicks / Rounds);
             var roundNs = new double[Rounds];
+            long worst = 0;
             int collectionsBefore = GC.CollectionCount(0);
             long uncountedBytes = bench.UncountedBytes;
             long bytesBefore = GC.GetAllocatedBytesForCurrentThread();
@@ -64,7 +70,13 @@ public static class TickMeter
             {
                 long uncounted = bench.UncountedTimestamps;
                 long start = Stopwatch.GetTimestamp();
-                for (int i = 0; i < perRound; i++) bench.Tick();
+                for (int i = 0; i < perRound; i++)
+                {
+                    // Each tick is timed on its own too, for the slowest one.
+                    long before = bench.UncountedTimestamps, at = Stopwatch.GetTimestamp();
+                    bench.Tick();
+                    worst = Math.Max(worst, Stopwatch.GetTimestamp() - at - (bench.UncountedTimestamps - before));
+                }
                 long elapsed = Stopwatch.GetTimestamp() - start - (bench.UncountedTimestamps - uncounted);
                 roundNs[r] = elapsed * (1e9 / Stopwatch.Frequency) / perRound;
             }
@@ -75,7 +87,11 @@ public static class TickMeter
             Array.Sort(roundNs);
             return new BenchResult(bench.Name, bench.Description, warmupTicks, ticks,
                 roundNs[Rounds / 2], roundNs[0], (double)bytes / ticks, bytes, collections,
-                bench.TargetNanosecondsPerTick, bench.TargetBytesPerTick, EngineOptimized);
+                bench.TargetNanosecondsPerTick, bench.TargetBytesPerTick, EngineOptimized)
+            {
+                WorstTickNanoseconds = worst * (1e9 / Stopwatch.Frequency),
+                TargetWorstNanosecondsPerTick = bench.TargetWorstNanosecondsPerTick,
+            };
         }
         finally
         {

@@ -274,29 +274,20 @@ public static class LevelChecker
 
     static void CheckGift(MapData m, int type, string at, List<string> f)
     {
-        string[] sections = m.gift.Split(':');
-        int index = type - Const.Gift65;
-        if (index >= sections.Length)
+        // The game's own reading of the table: a gift it cannot open stays closed in play.
+        var pairs = new List<(int first, int second)>();
+        string problem = GiftTable.Read(m.gift, type, pairs);
+        if (problem != null)
         {
-            f.Add($"{at}: gift {type} has no section in the gift table");
+            f.Add($"{at}: {problem}");
             return;
         }
-        int usable = 0;
-        foreach (string entry in sections[index].Split(','))
+        foreach (var (first, second) in pairs)
         {
-            string[] parts = entry.Split('|');
-            if (parts.Length < 3 || !int.TryParse(parts[0], out int first) || !int.TryParse(parts[1], out int second))
-            {
-                f.Add($"{at}: gift entry \"{entry}\" is not first|second|enable");
-                continue;
-            }
-            if (parts[2] == "0") continue;
-            usable++;
             bool plain = second == -1 && (Const.isNormal(first) || Const.isSpecial(first));
             bool carried = Const.isNormal(second) && first is Const.Plus or Const.Badboon;
-            if (!plain && !carried) f.Add($"{at}: gift entry \"{entry}\" gives no bubble the game can show (babies never come from gifts)");
+            if (!plain && !carried) f.Add($"{at}: gift entry \"{first}|{second}\" gives no bubble the game can show (babies never come from gifts)");
         }
-        if (usable == 0) f.Add($"{at}: gift {type} has no usable entry");
     }
 
     static IEnumerable<(int x, int y)> Neighbours(int x, int y)

@@ -10,7 +10,9 @@ public readonly record struct BotChoice(float Angle, bool Swap, ShotOutcome Outc
 /// each shot to its cell, and picks the cell that frees the most ducklings, then pops the largest colour
 /// group, then drops the most bubbles, then builds the largest group. Within a cell it aims at the middle
 /// of the widest run of angles that lead there, so a small error still lands the same. It swaps when the
-/// waiting bubble does strictly better. It draws no random numbers: the same field gives the same choice.
+/// waiting bubble does strictly better. A loaded bubble that carries a power (a lantern's element, a
+/// rainbow, a dragon egg) goes where the most bubbles lie around its landing, and is never swapped
+/// away. It draws no random numbers: the same field gives the same choice.
 /// </summary>
 public sealed class GreedyBot
 {
@@ -37,6 +39,7 @@ public sealed class GreedyBot
         }
 
         var loaded = c._loadedBubble;
+        if (loaded.effectID != 0) return PickPower((BubbleBoard)c.bubbleBoard, runs);
         var waiting = c._waitingBubble;
         var best = Pick(planner, runs, loaded.color, out float angle, out int width);
         if (waiting != null && waiting.color != loaded.color)
@@ -45,6 +48,23 @@ public sealed class GreedyBot
             if (other.CompareTo(best) > 0) return new BotChoice(otherAngle, true, other);
         }
         return new BotChoice(angle, false, best);
+    }
+
+    static BotChoice PickPower(BubbleBoard board, Dictionary<(int, int), (int start, int length, int bestStart, int bestLength)> runs)
+    {
+        int bestValue = -1, width = -1;
+        float angle = 90f;
+        var cell = (0, 0);
+        foreach (var (at, run) in runs)
+        {
+            int v = PowerPlay.PowerValue(board, at.Item1, at.Item2);
+            if (v < bestValue || (v == bestValue && run.bestLength <= width)) continue;
+            bestValue = v;
+            width = run.bestLength;
+            cell = at;
+            angle = FirstAngle + (run.bestStart + (run.bestLength - 1) * 0.5f) * Step;
+        }
+        return new BotChoice(angle, false, new ShotOutcome(cell.Item1, cell.Item2, 0, 0, 0, Math.Max(bestValue, 0)));
     }
 
     static ShotOutcome Pick(ShotPlanner planner, Dictionary<(int, int), (int start, int length, int bestStart, int bestLength)> runs,

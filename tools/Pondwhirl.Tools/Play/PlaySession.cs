@@ -6,14 +6,47 @@ namespace Pondwhirl.Tools.Play;
 
 /// <summary>How a played level ended, and what it came to.</summary>
 public sealed record PlayResult(int Level, int Seed, string Player, string Result, int Score, int Stars, int ShotsUsed,
-    int Moves, int BabiesRescued, int BabiesTarget, long Ticks, IReadOnlyList<float> Angles, IReadOnlyList<int> SwappedBefore, string Message);
+    int Moves, int BabiesRescued, int BabiesTarget, long Ticks, IReadOnlyList<float> Angles, IReadOnlyList<int> SwappedBefore, string Message)
+{
+    /// <summary>Lanterns the player tapped full, each pouring its element into a shot.</summary>
+    public int LanternsPoured { get; init; }
+
+    /// <summary>Boosters spent on their powers.</summary>
+    public int BoostersUsed { get; init; }
+
+    /// <summary>What the special bubbles did in the play.</summary>
+    public SpecialCounts Specials { get; init; } = SpecialCounts.None;
+}
+
+/// <summary>
+/// What the special bubbles of a play did: gifts opened, smoke clouds flipped, cannon shots, question
+/// bubbles recoloured, and the powers set off by combine code (16 the rainbow), only those set off.
+/// </summary>
+public sealed record SpecialCounts(int GiftsOpened, int SmokeFlips, int CannonShots, int QuestionColourChanges,
+    IReadOnlyDictionary<int, int> PowersSetOff)
+{
+    public static readonly SpecialCounts None = new(0, 0, 0, 0, new SortedDictionary<int, int>());
+
+    public static SpecialCounts Of(SpecialTally t)
+    {
+        if (t == null) return None;
+        var powers = new SortedDictionary<int, int>();
+        for (int code = 1; code < t.powers.Length; code++)
+            if (t.powers[code] > 0) powers[code] = t.powers[code];
+        return new SpecialCounts(t.giftsOpened, t.smokeFlips, t.cannonShots, t.questionChanges, powers);
+    }
+
+    [System.Text.Json.Serialization.JsonIgnore]
+    public bool Any => GiftsOpened + SmokeFlips + CannonShots + QuestionColourChanges > 0 || PowersSetOff.Count > 0;
+}
 
 /// <summary>
 /// Plays one level headless through the real game scene, as a player would: it lets the camera pan,
 /// waits for "Ready...Go", and for each shot drags from above the launcher toward the aim and lets go
 /// (tapping the waiting bubble first when the player asks for a swap), and taps a tutorial tip away
-/// before going on. A win ends at the win menu; a
-/// defeat declines the ten extra shots and ends at the lose menu. The same seed plays the same game.
+/// before going on. A player that uses powers also taps a full lantern and the boosters it owns before
+/// it aims (<see cref="PowerPlay"/>). A win ends at the win menu; a defeat declines the ten extra shots
+/// and ends at the lose menu. The same seed plays the same game.
 /// </summary>
 public sealed class PlaySession
 {
@@ -46,7 +79,7 @@ public sealed class PlaySession
     /// Plays until the level ends. <paramref name="nextShot"/> answers the angle of each shot and
     /// whether to swap first, or null when it has no more shots to give.
     /// </summary>
-    public PlayResult Play(string player, Func<GameplayController, (float angle, bool swap)?> nextShot)
+    public PlayResult Play(string player, Func<GameplayController, (float angle, bool swap)?> nextShot, bool usePowers = false)
     {
         GlobalData.gameMode = GameMode.PUZZLE_MODE;
         GlobalData.SetCurrentLevel(_level);
@@ -72,6 +105,7 @@ public sealed class PlaySession
                 DismissTip();
                 continue;
             }
+            if (usePowers && UsePowers()) continue;
 
             var shot = nextShot(_c);
             if (shot == null) return Finish(player, Unfinished, angles, "No shots were left to fire.");
@@ -135,6 +169,34 @@ public sealed class PlaySession
         Step(1);
     }
 
+    /// <summary>Taps a full lantern and waits for its pour, or presses the boosters worth pressing; answers whether it did.</summary>
+    bool UsePowers()
+    {
+        var lantern = PowerPlay.PourableLantern(_c);
+        if (lantern != null)
+        {
+            Tap(_host.ScreenCenter(lantern));
+            if (_c.State == (int)GameState.USINGLANTERN) StepUntil(() => _c.gameEnded || !_c.bubbleSwapping);
+            return lantern.isUsing;
+        }
+        bool pressed = false;
+        foreach (var button in PowerPlay.BoostersToUse(_c).ToList())
+        {
+            int before = ((BoosterManager)_c.booster).UsedCount;
+            Tap(_host.ScreenCenter(button.GetComponent<RectTransform>()));
+            pressed |= ((BoosterManager)_c.booster).UsedCount > before;
+        }
+        return pressed;
+    }
+
+    void Tap(System.Numerics.Vector2 at)
+    {
+        _host.PressScreen(at);
+        Step(1);
+        _host.ReleaseScreen(at);
+        Step(1);
+    }
+
     /// <summary>Taps the waiting bubble; answers whether the swap began.</summary>
     bool Swap()
     {
@@ -183,7 +245,12 @@ public sealed class PlaySession
         int stars = result == Won ? PlayerPrefs.GetInt(Progress.LevelStarKey(_level), 0) : 0;
         var map = _c?.bubbleBoard?.GetMapData();
         return new PlayResult(_level, _seed, player, result, gm?.CurrentScore ?? 0, stars, _c?.SHOOT_COUNT ?? 0, map?.moves ?? 0,
-            gm?.result ?? 0, gm?.targetBaby ?? 0, _ticks, angles, _swapped.ToArray(), message);
+            gm?.result ?? 0, gm?.targetBaby ?? 0, _ticks, angles, _swapped.ToArray(), message)
+        {
+            LanternsPoured = (_c?.bottles as BottleController)?.PouredCount ?? 0,
+            BoostersUsed = (_c?.booster as BoosterManager)?.UsedCount ?? 0,
+            Specials = SpecialCounts.Of(_c?.specialTally),
+        };
     }
 
     void Step(int n)

@@ -16,15 +16,18 @@ public sealed class PlayVerb : Verb
           --level N         the level to play, 1 to {MapDataList.LEVEL_COUNT}
           --seed S          the seed of the game's random draws (default 1); the same seed plays the same game
           --bot greedy      let the bot aim: it frees ducklings first, then pops the largest colour group,
-                            then drops the most bubbles
+                            then drops the most bubbles; it taps a full lantern, aims the element it
+                            pours where the most bubbles lie, and uses the boosters it owns
           --shots A1,...    fire at these angles in degrees, {PlaySession.MinAngle} to {PlaySession.MaxAngle}
                             (90 is straight up), one per shot, in order
           --json            print the result as JSON
 
         Prints the result (win, lose, or unfinished when the shots given ran out first), the score, the
-        stars, the shots used, the ducklings rescued and the ticks played; the JSON also lists the angles
-        fired and the shots (counted from 1) before which the bot swapped the queue. Exits with 1 when the
-        level could not be played to its end.
+        stars, the shots used, the ducklings rescued, the lanterns poured, the boosters used and the
+        ticks played, and what the special bubbles did: gifts opened, smoke clouds flipped, cannon shots,
+        question bubbles recoloured and the element powers set off by their combine code (16 the
+        rainbow). The JSON also lists the angles fired and the shots (counted from 1) before which the bot
+        swapped the queue. Exits with 1 when the level could not be played to its end.
         """;
 
     public override int Run(string[] args, TextWriter output, TextWriter error)
@@ -69,7 +72,7 @@ public sealed class PlayVerb : Verb
             {
                 var choice = bot.Choose(c);
                 return (choice.Angle, choice.Swap);
-            });
+            }, usePowers: true);
         }
         int next = 0;
         return session.Play("shots", _ => next < angles.Count ? (angles[next++], false) : null);
@@ -93,6 +96,13 @@ public sealed class PlayVerb : Verb
     {
         o.WriteLine($"Level {r.Level} ({r.Player}, seed {r.Seed}): {r.Result}");
         o.WriteLine($"  score {r.Score}, stars {r.Stars}, shots used {r.ShotsUsed} of {r.Moves}, ducklings rescued {r.BabiesRescued}/{r.BabiesTarget}, ticks {r.Ticks}");
+        o.WriteLine($"  lanterns poured {r.LanternsPoured}, boosters used {r.BoostersUsed}");
+        var s = r.Specials;
+        if (s.Any)
+        {
+            string powers = s.PowersSetOff.Count == 0 ? "none" : string.Join(", ", s.PowersSetOff.Select(p => $"{p.Key} x{p.Value}"));
+            o.WriteLine($"  gifts opened {s.GiftsOpened}, smoke flips {s.SmokeFlips}, cannon shots {s.CannonShots}, question colour changes {s.QuestionColourChanges}, powers set off {powers}");
+        }
         if (r.Message != null) o.WriteLine($"  {r.Message}");
     }
 }
