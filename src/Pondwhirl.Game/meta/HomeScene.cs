@@ -29,7 +29,7 @@ public class HomeScene : Component
 
     protected override void Start()
     {
-        // The banner advert shows here once the adverts exist.
+        CommonLib._instance?.ShowBanner();
         if (music != null) musicPos = music.Transform.Position;
         if (sound != null) soundPos = sound.Transform.Position;
         SetQuality();

@@ -87,7 +87,7 @@ public class LevelSelectController : Component
 
     protected override void Start()
     {
-        // The banner advert hides here once the adverts exist.
+        CommonLib._instance?.HideBanner();
         UseSuperAimBooster = UseSuperSwapBooster = false;
         FinishedPositioning = false;
         if (mapLoader == null) return;
