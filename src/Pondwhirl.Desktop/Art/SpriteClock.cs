@@ -11,6 +11,7 @@ public sealed class SpriteClock
 {
     readonly Dictionary<SpriteRenderer, (string key, float since)> _shown = new(ReferenceEqualityComparer.Instance);
     readonly HashSet<SpriteRenderer> _seen = new(ReferenceEqualityComparer.Instance);
+    readonly List<SpriteRenderer> _gone = new();
 
     /// <summary>The key to draw for a sprite seen now (game seconds); null when its animation has played out.</summary>
     public string KeyFor(SpriteRenderer renderer, float now)
@@ -27,8 +28,12 @@ public sealed class SpriteClock
     public void EndCapture()
     {
         if (_shown.Count != _seen.Count)
-            foreach (var r in _shown.Keys.ToArray())
-                if (!_seen.Contains(r)) _shown.Remove(r);
+        {
+            foreach (var r in _shown.Keys)
+                if (!_seen.Contains(r)) _gone.Add(r);
+            foreach (var r in _gone) _shown.Remove(r);
+            _gone.Clear();
+        }
         _seen.Clear();
     }
 

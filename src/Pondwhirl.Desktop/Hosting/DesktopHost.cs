@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using System.Runtime.InteropServices;
 using Pondwhirl.Desktop.Adverts;
@@ -38,6 +39,15 @@ internal sealed class DesktopHost : IDisposable
     bool _windowOpen;
     bool _screenshotRequested;
     bool _commandLineShotTaken;
+    AutoPlayer _autoplay;
+    FrameBench _bench;
+    long _drawnAtTick, _snapshotTime, _snapshotBytes;
+
+    /// <summary>
+    /// Slow motion alone is drawn every few ticks (15 frames a second); a still view is drawn again
+    /// now and then, for a window system that lost it.
+    /// </summary>
+    const int AmbientTicks = 4, KeepAliveTicks = 120;
     readonly List<PosixSignalRegistration> _signals = new();
 
     public DesktopHost(DesktopOptions options) => _options = options;
@@ -96,11 +106,15 @@ internal sealed class DesktopHost : IDisposable
             CommonLib.Adverts = new OfflineAdProvider();
             SceneList.Open(_world, _options.Level);
         }
+        if (_options.Autoplay) _autoplay = new AutoPlayer(_world);
+        if (_options.BenchFrames > 0) _bench = new FrameBench(_options.BenchFrames);
+        if (!_renderer.ProbeBackBuffer()) Log.Write("The window does not keep its last frame; every frame is drawn whole.");
         _renderer.Capture(_world);
         // The first frame paints every picture it shows; the clock starts after it, so that is no stall.
         Raylib.BeginDrawing();
         _renderer.Draw(_view);
         Raylib.EndDrawing();
+        _bench?.FirstFrame(DateTime.Now - Process.GetCurrentProcess().StartTime);
 
         double last = _pacer.Now;
         while (!_quitRequested && !Raylib.WindowShouldClose())
@@ -108,28 +122,75 @@ internal sealed class DesktopHost : IDisposable
             double now = _pacer.Now;
             int ticks = _clock.Advance(now - last);
             last = now;
-
-            UpdateView();
-            PumpInput();
-            for (int i = 0; i < ticks; i++)
-            {
-                // Only the frame's last tick is drawn, so only it takes the snapshot.
-                _captureAtDrawingPoint = i == ticks - 1;
-                _world.Tick();
-                _ticks++;
-                if (_options.QuitAfterTicks >= 0 && _ticks >= _options.QuitAfterTicks) _quitRequested = true;
-            }
-            _audio.Update();
-
-            Raylib.BeginDrawing();
-            _renderer.Draw(_view);
-            TakeScreenshots();
-            Raylib.EndDrawing();
-
+            if (ticks > 0) Frame(ticks);
             _pacer.WaitUntil(now + _clock.UntilNextTick);
         }
         if (_clock.DroppedTicks > 0) Log.Write($"{_clock.DroppedTicks} ticks were dropped after stalls.");
+        _bench?.Report(Console.Out, _ticks, _autoplay, _textures);
+        Console.Out.Flush();
         return 0;
+    }
+
+    /// <summary>
+    /// Runs the ticks that fell due, then draws and presents a frame only if what is shown changed:
+    /// every tick while the player touches or anything moves fast, and every few ticks for slow
+    /// ambient motion alone. Input is read every tick, and the tick after an input is drawn.
+    /// </summary>
+    void Frame(int ticks)
+    {
+        long start = Stopwatch.GetTimestamp();
+        long allocatedAtStart = GC.GetAllocatedBytesForCurrentThread(), tickBytes = 0;
+        long plannedAtStart = _autoplay?.PlanningBytes ?? 0, paintedAtStart = _textures.PaintingBytes;
+        _snapshotTime = _snapshotBytes = 0;
+        bool viewChanged = UpdateView();
+        bool touched = PumpInput();
+        // A screenshot is taken at its very tick, whatever the catch-up after a stall.
+        if (_options.ScreenshotFile != null && !_commandLineShotTaken && _ticks < _options.ScreenshotAfterTicks)
+            ticks = (int)Math.Min(ticks, _options.ScreenshotAfterTicks - _ticks);
+        for (int i = 0; i < ticks; i++)
+        {
+            if (_autoplay != null) touched |= _autoplay.BeforeTick();
+            // Only the frame's last tick is drawn, so only it takes the snapshot.
+            _captureAtDrawingPoint = i == ticks - 1;
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            _world.Tick();
+            tickBytes += GC.GetAllocatedBytesForCurrentThread() - before;
+            _ticks++;
+            if (_options.QuitAfterTicks >= 0 && _ticks >= _options.QuitAfterTicks) _quitRequested = true;
+        }
+        _audio.Update();
+        long logicEnd = Stopwatch.GetTimestamp();
+
+        var change = _renderer.Compare(_ticks - _drawnAtTick);
+        bool shotDue = _screenshotRequested
+            || (_options.ScreenshotFile != null && !_commandLineShotTaken && _ticks >= _options.ScreenshotAfterTicks);
+        long since = _ticks - _drawnAtTick;
+        bool draw = viewChanged || shotDue || since >= KeepAliveTicks
+            || change == FrameChange.Motion || (change != FrameChange.None && (touched || since >= AmbientTicks));
+        long drawStart = Stopwatch.GetTimestamp(), drawEnd = drawStart;
+        if (draw)
+        {
+            Raylib.BeginDrawing();
+            _renderer.Draw(_view, whole: viewChanged || since >= KeepAliveTicks);
+            TakeScreenshots();
+            drawEnd = Stopwatch.GetTimestamp();
+            // Presents the frame and reads the input for the next tick.
+            Raylib.EndDrawing();
+            _drawnAtTick = _ticks;
+        }
+        else Raylib.PollInputEvents();
+        long end = Stopwatch.GetTimestamp();
+        if (_bench == null) return;
+        // What the game's ticks allocate is the game's; the rest is the host's and the renderer's.
+        long planned = (_autoplay?.PlanningBytes ?? 0) - plannedAtStart;
+        long gameBytes = tickBytes - _snapshotBytes;
+        long painting = _textures.PaintingBytes - paintedAtStart;
+        long hostBytes = GC.GetAllocatedBytesForCurrentThread() - allocatedAtStart - gameBytes - planned - painting;
+        int reason = !draw ? -1 : change == FrameChange.Motion ? 0 : change != FrameChange.None && touched ? 1 : change != FrameChange.None && since >= AmbientTicks ? 2 : 3;
+        _bench.Reason(reason);
+        _bench.Record(ticks, draw, logicEnd - start - _snapshotTime, _snapshotTime, drawEnd - drawStart, end - drawEnd,
+            gameBytes, hostBytes, _renderer, _textures);
+        if (_bench.Done) _quitRequested = true;
     }
 
     /// <summary>
@@ -146,6 +207,9 @@ internal sealed class DesktopHost : IDisposable
             try { Environment.CurrentDirectory = "/proc/self/fdinfo"; moved = true; }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
         }
+        // The software renderer starts a drawing thread per core by default, built for heavy scenes; the
+        // game's frames are small, and one thread draws them for much less CPU. A player's own setting wins.
+        if (OperatingSystem.IsLinux()) SetEnv("LP_NUM_THREADS", "1", 0);
         try
         {
             Raylib.InitWindow(StartWidth, StartHeight, Title);
@@ -160,27 +224,56 @@ internal sealed class DesktopHost : IDisposable
 
     void OnQuitRequested() => _quitRequested = true;
 
+    /// <summary>The C library's setenv: native code reads the process environment, not .NET's copy of it.</summary>
+    [DllImport("libc", EntryPoint = "setenv", CharSet = CharSet.Ansi)]
+    static extern int SetEnv(string name, string value, int overwrite);
+
     void OnDrawingPoint()
     {
-        if (_captureAtDrawingPoint) _renderer.Capture(_world);
+        if (!_captureAtDrawingPoint) return;
+        long start = Stopwatch.GetTimestamp(), allocated = GC.GetAllocatedBytesForCurrentThread();
+        _renderer.Capture(_world);
+        _snapshotTime = Stopwatch.GetTimestamp() - start;
+        _snapshotBytes = GC.GetAllocatedBytesForCurrentThread() - allocated;
     }
 
-    /// <summary>Fits the view to the window; the game sees the view's size as its screen.</summary>
-    void UpdateView()
+    /// <summary>Fits the view to the window; the game sees the view's size as its screen. True when it changed.</summary>
+    bool UpdateView()
     {
+        var old = _view;
         _view = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         _world.ScreenWidth = _view.Width;
         _world.ScreenHeight = _view.Height;
+        return _view != old;
     }
 
-    /// <summary>Queues this frame's mouse and keys as the game's touch and back key.</summary>
-    void PumpInput()
+    /// <summary>
+    /// Queues this tick's mouse and keys as the game's touch and back key; true when the player touches,
+    /// drags or presses a key (a pointer merely passing over the view does not count). Under autoplay
+    /// the mouse only looks on.
+    /// </summary>
+    bool PumpInput()
     {
+        var input = _world.Input;
+        bool touched = false;
+        for (int key = Raylib.GetKeyPressed(); key != 0; key = Raylib.GetKeyPressed())
+        {
+            // The queue of pressed keys keeps a tap whose press and release fell in one frame.
+            touched = true;
+            switch ((KeyboardKey)key)
+            {
+                case KeyboardKey.Escape or KeyboardKey.Backspace: input.QueueBackKey(); break;
+                case KeyboardKey.F11: Raylib.ToggleBorderlessWindowed(); break;
+                case KeyboardKey.F12: _screenshotRequested = true; break;
+            }
+        }
+        if (_autoplay != null) return touched;
+
         var mouse = Raylib.GetMousePosition();
         var point = _view.ClampToView(_view.WindowToView(mouse));
-        var input = _world.Input;
         bool pressed = Raylib.IsMouseButtonPressed(MouseButton.Left);
         bool released = Raylib.IsMouseButtonReleased(MouseButton.Left);
+        touched |= pressed || released || (_pointerHeld && point != _lastPointer);
         if (pressed && _view.Contains(mouse))
         {
             input.QueuePointerDown(point);
@@ -198,17 +291,7 @@ internal sealed class DesktopHost : IDisposable
             input.QueuePointerUp(point);
             _pointerHeld = false;
         }
-
-        // The queue of pressed keys keeps a tap whose press and release fell in one frame.
-        for (int key = Raylib.GetKeyPressed(); key != 0; key = Raylib.GetKeyPressed())
-        {
-            switch ((KeyboardKey)key)
-            {
-                case KeyboardKey.Escape or KeyboardKey.Backspace: input.QueueBackKey(); break;
-                case KeyboardKey.F11: Raylib.ToggleBorderlessWindowed(); break;
-                case KeyboardKey.F12: _screenshotRequested = true; break;
-            }
-        }
+        return touched;
     }
 
     void TakeScreenshots()
@@ -255,6 +338,7 @@ internal sealed class DesktopHost : IDisposable
         foreach (var s in _signals) s.Dispose();
         _audio?.Dispose();
         _store?.Dispose();
+        _renderer?.Dispose();
         _fonts?.Dispose();
         _textures?.Dispose();
         if (_windowOpen) Raylib.CloseWindow();

@@ -5,13 +5,17 @@ public sealed class DesktopOptions
 {
     public const string Usage =
         "usage: Pondwhirl [--screenshot FILE [--screenshot-after-ticks N]] [--quit-after-ticks N] [--seed S] [--level N] [--showcase [powers[:N]]]\n" +
+        "                 [--autoplay] [--bench-frames N]\n" +
         "  --screenshot FILE            save the game view as a PNG once N ticks have run (N defaults to 60)\n" +
         "  --screenshot-after-ticks N   the tick after which --screenshot is taken\n" +
         "  --quit-after-ticks N         close the game cleanly after N ticks\n" +
         "  --seed S                     seed the game's random draws, to play a game again\n" +
         "  --level N                    open the map on level N (1 to 160) with its play dialog\n" +
         "  --showcase                   open the art and sound showcase instead of the game\n" +
-        "  --showcase powers[:N]        set off the sixteen powers (or only combine code N) in a full field\n";
+        "  --showcase powers[:N]        set off the sixteen powers (or only combine code N) in a full field\n" +
+        "  --autoplay                   the greedy bot plays, level after level (the mouse only looks on)\n" +
+        "  --bench-frames N             measure N drawn frames after a few seconds of settling, print the\n" +
+        "                               frame benchmark (CPU, time per frame, allocations, peak memory) and quit\n";
 
     public string ScreenshotFile { get; private set; }
     public long ScreenshotAfterTicks { get; private set; } = 60;
@@ -20,6 +24,9 @@ public sealed class DesktopOptions
     public bool Showcase { get; private set; }
     /// <summary>Which showcase: empty for the art and sound one, "powers" or "powers:N" for the powers.</summary>
     public string ShowcaseName { get; private set; } = "";
+    public bool Autoplay { get; private set; }
+    /// <summary>Drawn frames the frame benchmark measures; 0 when no benchmark runs.</summary>
+    public long BenchFrames { get; private set; }
     /// <summary>The seed of the game's random draws; null draws a new one for every run.</summary>
     public int? Seed { get; private set; }
     /// <summary>The level whose play dialog the map opens on; null starts on the loading screen as usual.</summary>
@@ -75,6 +82,18 @@ public sealed class DesktopOptions
                         error = $"there is no showcase called '{o.ShowcaseName}': --showcase alone, or powers, or powers:N with N a combine code 1 to 16";
                         return null;
                     }
+                    break;
+                case "--autoplay":
+                    o.Autoplay = true;
+                    break;
+                case "--bench-frames":
+                    if (!TakeCount(args, ref i, a, out long frames, out error)) return null;
+                    if (frames < 1)
+                    {
+                        error = "--bench-frames needs at least one frame";
+                        return null;
+                    }
+                    o.BenchFrames = frames;
                     break;
                 case "--quit-after-ticks":
                     if (!TakeCount(args, ref i, a, out long quit, out error)) return null;

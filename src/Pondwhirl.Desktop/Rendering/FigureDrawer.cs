@@ -44,8 +44,9 @@ internal sealed partial class FrameRenderer
         var origin = t.Position;
         float turn = t.EulerAngles.Z, rad = turn * MathF.PI / 180f, cos = MathF.Cos(rad), sin = MathF.Sin(rad);
         int at = InsertionPoint(skeleton.SortingOrder);
-        foreach (var part in _parts)
+        for (int p = 0; p < _parts.Count; p++)
         {
+            var part = _parts[p];
             float lx = part.X * scale.X, ly = part.Y * scale.Y;
             var world = new Vector3(origin.X + lx * cos - ly * sin, origin.Y + lx * sin + ly * cos, origin.Z);
             var s = cam.WorldToScreenPoint(world);
@@ -96,18 +97,19 @@ internal sealed partial class FrameRenderer
     {
         SetBlend(BlendMode.Alpha);
         SetClip(false, default);
+        _utf8.Encode(s.Text);
         var font = _fonts.Pick(s.FontSize, bold: true);
         float spacing = _fonts.Spacing(s.FontSize);
-        var measure = Raylib.MeasureTextEx(font, s.Text, s.FontSize, spacing);
+        float width = _utf8.Measure(font, s.Text, s.FontSize, spacing);
         var c = _view.ViewToWindow(s.Center);
-        var origin = new Vector2(measure.X * 0.5f, s.FontSize * 0.5f);
+        var origin = new Vector2(width * 0.5f, s.FontSize * 0.5f);
         var outline = Straight(new EngineColor(0.02f, 0.1f, 0.12f, 0.85f * Math.Clamp(s.Tint.A, 0f, 1f)));
         float thick = MathF.Max(1f, s.FontSize / 16f);
         for (int i = 0; i < 8; i++)
         {
             float a = i * MathF.PI / 4f;
-            Raylib.DrawTextPro(font, s.Text, c + new Vector2(MathF.Cos(a), MathF.Sin(a)) * thick, origin, -s.Rotation, s.FontSize, spacing, outline);
+            _utf8.Draw(font, c + new Vector2(MathF.Cos(a), MathF.Sin(a)) * thick, origin, -s.Rotation, s.FontSize, spacing, outline);
         }
-        Raylib.DrawTextPro(font, s.Text, c, origin, -s.Rotation, s.FontSize, spacing, Straight(s.Tint));
+        _utf8.Draw(font, c, origin, -s.Rotation, s.FontSize, spacing, Straight(s.Tint));
     }
 }

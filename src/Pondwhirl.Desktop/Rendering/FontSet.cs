@@ -5,46 +5,63 @@ using Raylib_cs;
 namespace Pondwhirl.Desktop.Rendering;
 
 /// <summary>
-/// The text fonts: a system TTF found through fontconfig, loaded at a few sizes (regular and bold) so
-/// text of any size is drawn from a sharp atlas; raylib's built-in font when none can be found.
+/// The text fonts: a system TTF found through fontconfig, at a few sizes (regular and bold) so text of
+/// any size is drawn from a sharp atlas; raylib's built-in font when none can be found. A size is
+/// loaded the first time text needs it: the large atlases cost megabytes that most screens never use.
 /// </summary>
 internal sealed class FontSet : IDisposable
 {
     static readonly int[] Sizes = { 24, 48, 96 };
 
-    readonly List<(int size, Font font)> _regular = new();
-    readonly List<(int size, Font font)> _bold = new();
+    /// <summary>One size of one face: its atlas once loaded, or the failure to load it.</summary>
+    struct Slot
+    {
+        public Font Font;
+        public bool Tried, Loaded;
+    }
+
+    readonly Slot[] _regular = new Slot[Sizes.Length];
+    readonly Slot[] _bold = new Slot[Sizes.Length];
+    string _regularPath, _boldPath;
+    int[] _codepoints;
     Font _fallback;
 
-    public bool UsesSystemFont => _regular.Count > 0;
+    public bool UsesSystemFont => _regularPath != null;
 
     public static FontSet Load()
     {
         var set = new FontSet();
         set._fallback = Raylib.GetFontDefault();
-        var codepoints = Codepoints();
+        set._codepoints = Codepoints();
         string regular = FindFont("DejaVu Sans"), bold = FindFont("DejaVu Sans:bold") ?? regular;
         if (regular == null)
         {
             Log.Write("No system font was found through fontconfig; text uses the built-in font.");
             return set;
         }
-        foreach (int size in Sizes)
+        set._regularPath = regular;
+        set._boldPath = bold;
+        // The smallest size is loaded now: a file that cannot be read is found out before any text.
+        if (!set.Ensure(set._regular, 0, regular))
         {
-            set.TryLoad(regular, size, codepoints, set._regular);
-            set.TryLoad(bold, size, codepoints, set._bold);
+            Log.Write($"The font {regular} could not be loaded; text uses the built-in font.");
+            set._regularPath = set._boldPath = null;
         }
-        if (set._regular.Count == 0) Log.Write($"The font {regular} could not be loaded; text uses the built-in font.");
         return set;
     }
 
-    void TryLoad(string path, int size, int[] codepoints, List<(int, Font)> into)
+    bool Ensure(Slot[] slots, int i, string path)
     {
-        var font = Raylib.LoadFontEx(path, size, codepoints, codepoints.Length);
-        if (font.Texture.Id == 0 || font.GlyphCount == 0) return;
+        ref var slot = ref slots[i];
+        if (slot.Tried) return slot.Loaded;
+        slot.Tried = true;
+        var font = Raylib.LoadFontEx(path, Sizes[i], _codepoints, _codepoints.Length);
+        if (font.Texture.Id == 0 || font.GlyphCount == 0) return false;
         Raylib.GenTextureMipmaps(ref font.Texture);
         Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
-        into.Add((size, font));
+        slot.Font = font;
+        slot.Loaded = true;
+        return true;
     }
 
     /// <summary>Printable ASCII, Latin-1 and the few signs the game's texts use.</summary>
@@ -78,13 +95,23 @@ internal sealed class FontSet : IDisposable
         }
     }
 
-    /// <summary>The font to draw a size with: the smallest loaded size at least as big, else the biggest.</summary>
+    /// <summary>The font to draw a size with: the smallest size at least as big, else the biggest.</summary>
     public Font Pick(float pixelSize, bool bold)
     {
-        var list = bold && _bold.Count > 0 ? _bold : _regular;
-        if (list.Count == 0) return _fallback;
-        foreach (var (size, font) in list) if (size >= pixelSize) return font;
-        return list[^1].font;
+        if (_regularPath == null) return _fallback;
+        int want = Sizes.Length - 1;
+        for (int i = 0; i < Sizes.Length; i++) if (Sizes[i] >= pixelSize) { want = i; break; }
+        if (bold && Pick(_bold, want, _boldPath, out var font)) return font;
+        return Pick(_regular, want, _regularPath, out font) ? font : _fallback;
+    }
+
+    /// <summary>The wanted size of a face, or the nearest that could be loaded.</summary>
+    bool Pick(Slot[] slots, int want, string path, out Font font)
+    {
+        for (int i = want; i < Sizes.Length; i++) if (Ensure(slots, i, path)) { font = slots[i].Font; return true; }
+        for (int i = want - 1; i >= 0; i--) if (Ensure(slots, i, path)) { font = slots[i].Font; return true; }
+        font = default;
+        return false;
     }
 
     /// <summary>Letter spacing that suits a font at a size (the built-in font wants a gap).</summary>
@@ -92,9 +119,11 @@ internal sealed class FontSet : IDisposable
 
     public void Dispose()
     {
-        foreach (var (_, f) in _regular) Raylib.UnloadFont(f);
-        foreach (var (_, f) in _bold) Raylib.UnloadFont(f);
-        _regular.Clear();
-        _bold.Clear();
+        foreach (var slots in new[] { _regular, _bold })
+            for (int i = 0; i < slots.Length; i++)
+            {
+                if (slots[i].Loaded) Raylib.UnloadFont(slots[i].Font);
+                slots[i] = default;
+            }
     }
 }

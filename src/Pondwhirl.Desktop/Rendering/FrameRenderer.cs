@@ -8,13 +8,26 @@ using RlColor = Raylib_cs.Color;
 
 namespace Pondwhirl.Desktop.Rendering;
 
+/// <summary>How what the world shows now differs from the last frame that was drawn.</summary>
+public enum FrameChange
+{
+    /// <summary>Nothing: the last frame on screen is still right.</summary>
+    None,
+    /// <summary>Only slow changes (breathing, blinking, a nudge, a fading label, a number counting): a lower frame rate shows them well.</summary>
+    Ambient,
+    /// <summary>Something appears, goes, moves fast or plays a burst: it wants every tick drawn.</summary>
+    Motion,
+}
+
 /// <summary>
-/// Draws the game view. At the drawing point of a frame's last tick it takes a snapshot of what is shown
-/// (sprites in draw order, the UI draw list, the camera's background); after the ticks it draws that
-/// snapshot into the letterboxed view: sprites with world-space canvases among them, then screen-space
-/// canvases on top.
+/// Draws the game view. At the drawing point of a frame's last tick it takes a snapshot of what is shown:
+/// the sprites and the UI merged into one list of drawings in drawing order. The host asks how that
+/// differs from the last drawn frame and draws only when it must. Drawings that stayed the same are kept
+/// in a render texture of the view (the pond, the settled field, still texts and panels), redrawn only
+/// when one of them changes and shown as one opaque quad with blending off; the drawings that change
+/// are drawn over it each frame, which is right as long as nothing kept lies over something that changes.
 /// </summary>
-internal sealed partial class FrameRenderer
+internal sealed partial class FrameRenderer : IDisposable
 {
     struct SpriteDraw
     {
@@ -24,6 +37,8 @@ internal sealed partial class FrameRenderer
         public EngineColor Tint;
         public bool FlipX, FlipY;
         public int Order;
+        // A frame of an animation the clock picked (a burst): a new frame is motion, not ambience.
+        public bool Animated;
         // A line of world text (FigureDrawer) instead of a picture.
         public string Text;
         public float FontSize;
@@ -31,7 +46,26 @@ internal sealed partial class FrameRenderer
         public bool Additive;
     }
 
+    enum OpKind : byte { Sprite, Ui }
+
+    /// <summary>One drawing of the frame, with a box (view pixels) that holds everything it paints.</summary>
+    struct DrawOp
+    {
+        public OpKind Kind;
+        public SpriteDraw Sprite;
+        public UiDrawItem Item;
+        public float XMin, YMin, XMax, YMax;
+
+        public readonly bool Overlaps(in DrawOp o) => XMin < o.XMax && o.XMin < XMax && YMin < o.YMax && o.YMin < YMax;
+    }
+
     static readonly RlColor BarColor = new(3, 16, 21, 255);
+    const uint Framebuffer = 0x8D40, ReadFramebuffer = 0x8CA8, DrawFramebuffer = 0x8CA9;
+    const int ColorBufferBit = 0x4000;
+    /// <summary>Kept drawings that would join the render texture before it is worth painting it again.</summary>
+    const int GrowBy = 4;
+    /// <summary>Motion: more than this many view pixels (or degrees) a tick.</summary>
+    const float FastPixelsPerTick = 1.5f, FastDegreesPerTick = 2f;
 
     readonly TextureCache _textures;
     readonly FontSet _fonts;
@@ -40,17 +74,68 @@ internal sealed partial class FrameRenderer
     readonly UiDrawList _ui = new();
     // Bursts are shown by one key; the clock picks the frame for the time each has been on screen.
     readonly SpriteClock _clock = new();
-    EngineColor _background = EngineColor.FromHex("#0E3B43");
+    List<DrawOp> _ops = new(), _drawn = new();
+    List<DrawOp> _kept = new(), _newKept = new();
+    readonly List<Box> _stillChanged = new();
+    readonly List<Rect> _stillRegions = new();
+    readonly List<bool> _isKept = new();
+    readonly List<Range> _lines = new();
+    readonly List<Vector2> _pie = new();
+    readonly List<float> _pieAngles = new();
+    readonly Utf8Text _utf8 = new();
+    EngineColor _background = EngineColor.FromHex("#0E3B43"), _keptBackground, _drawnBackground;
     Letterbox _view;
     BlendMode _blend = BlendMode.Alpha;
     bool _scissor;
     Rect _scissorRect;
+    RenderTexture2D _still;
+    bool _stillValid;
+    // The places drawn again this frame, and what the window's back buffer holds.
+    List<Box> _liveNow = new(), _liveLast = new();
+    readonly List<Rect> _regions = new();
+    readonly TileRegions _tiles = new();
+    Rect _region;
+    bool _regionSet, _screenValid, _backBufferKept;
+    Letterbox _screenView;
 
     public FrameRenderer(TextureCache textures, FontSet fonts)
     {
         _textures = textures;
         _fonts = fonts;
     }
+
+    /// <summary>
+    /// Finds out whether the window's back buffer still holds the last frame after it is presented, as
+    /// with a software renderer that presents by copying: two frames of different colours are presented
+    /// and read back. Where it does not (buffers swapped), every frame is drawn whole.
+    /// </summary>
+    public unsafe bool ProbeBackBuffer()
+    {
+        _backBufferKept = true;
+        foreach (var colour in new[] { new RlColor(10, 200, 30, 255), new RlColor(200, 20, 140, 255) })
+        {
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(colour);
+            Raylib.EndDrawing();
+            uint pixel = 0;
+            ReadPixels(0, 0, 1, 1, GlRgba, GlUnsignedByte, &pixel);
+            if ((pixel & 0xFFFFFF) != (uint)(colour.R | colour.G << 8 | colour.B << 16)) _backBufferKept = false;
+        }
+        return _backBufferKept;
+    }
+
+    const uint GlRgba = 0x1908, GlUnsignedByte = 0x1401;
+
+    [System.Runtime.InteropServices.DllImport("libGL.so.1", EntryPoint = "glReadPixels")]
+    static extern unsafe void ReadPixels(int x, int y, int width, int height, uint format, uint type, void* pixels);
+
+    /// <summary>Drawings in the last frame, and how many of them came from the render texture.</summary>
+    public int LastDrawings { get; private set; }
+    public int LastKept { get; private set; }
+    /// <summary>Times the render texture of still drawings was painted again.</summary>
+    public long StillRepaints { get; private set; }
+    public long WholeRepaints { get; private set; }
+    public long PartialFrames { get; private set; }
 
     /// <summary>Takes the snapshot of what the world shows now.</summary>
     public void Capture(World world)
@@ -61,13 +146,16 @@ internal sealed partial class FrameRenderer
         if (cam != null)
         {
             _background = cam.Background;
-            foreach (var c in world.Components)
-                if (c is SpriteRenderer r && r.IsShown) _shown.Add(r);
+            // Indexed, so a frame's walk makes no enumerator.
+            var components = world.Components;
+            for (int i = 0; i < components.Count; i++)
+                if (components[i] is SpriteRenderer r && r.IsShown) _shown.Add(r);
             _shown.Sort(DrawOrder.CompareSprites);
             float k = cam.UnitsPerPixel;
             float viewW = world.ScreenWidth, viewH = world.ScreenHeight;
-            foreach (var r in _shown)
+            for (int i = 0; i < _shown.Count; i++)
             {
+                var r = _shown[i];
                 string key = KeyOf(r);
                 if (key == null) continue;
                 var t = r.Transform;
@@ -91,6 +179,7 @@ internal sealed partial class FrameRenderer
                     FlipX = r.FlipX ^ (scale.X < 0),
                     FlipY = r.FlipY ^ (scale.Y < 0),
                     Order = r.SortingOrder,
+                    Animated = !ReferenceEquals(key, r.Sprite),
                     Additive = r.Additive,
                 });
             }
@@ -99,33 +188,378 @@ internal sealed partial class FrameRenderer
             CaptureEffects(world, cam);
         }
         _ui.Build(world);
+        ListOps(world.ScreenWidth, world.ScreenHeight);
     }
 
-    /// <summary>Draws the last snapshot; call between BeginDrawing and EndDrawing.</summary>
-    public void Draw(Letterbox view)
+    /// <summary>The snapshot as one list in drawing order: world-space canvases among the sprites, screen-space ones on top.</summary>
+    void ListOps(float viewW, float viewH)
     {
-        _view = view;
-        Raylib.ClearBackground(BarColor);
-        SetClip(false, default);
-        Raylib.DrawRectangle(view.X, view.Y, view.Width, view.Height, Opaque(_background));
-
-        var batches = _ui.Batches;
+        _ops.Clear();
+        var batches = _ui.BatchSpan;
         int next = 0;
-        for (int b = 0; b < batches.Count; b++)
+        for (int b = 0; b < batches.Length; b++)
         {
-            var batch = batches[b];
+            ref readonly var batch = ref batches[b];
             if (batch.RenderMode != RenderMode.WorldSpace) continue;
             // A world-space canvas draws after the sprites of its sorting order.
-            while (next < _sprites.Count && _sprites[next].Order <= batch.SortingOrder) DrawSprite(_sprites[next++]);
-            DrawBatch(batch);
+            while (next < _sprites.Count && _sprites[next].Order <= batch.SortingOrder) AddSprite(next++, viewW, viewH);
+            AddItems(batch, viewW, viewH);
         }
-        while (next < _sprites.Count) DrawSprite(_sprites[next++]);
-        for (int b = 0; b < batches.Count; b++)
-            if (batches[b].RenderMode == RenderMode.ScreenSpace) DrawBatch(batches[b]);
+        while (next < _sprites.Count) AddSprite(next++, viewW, viewH);
+        for (int b = 0; b < batches.Length; b++)
+            if (batches[b].RenderMode == RenderMode.ScreenSpace) AddItems(batches[b], viewW, viewH);
+    }
 
+    void AddSprite(int index, float viewW, float viewH)
+    {
+        var s = _sprites[index];
+        float halfW, halfH;
+        if (s.Text != null)
+        {
+            // A generous box: no glyph is wider than the font size, the outline adds a little.
+            float reach = (s.Text.Length * s.FontSize + s.FontSize) * 0.5f + 4f;
+            halfW = halfH = reach;
+        }
+        else
+        {
+            // Whatever the turn, the picture stays inside the circle through its corners.
+            halfW = halfH = 0.5f * MathF.Sqrt(s.Width * s.Width + s.Height * s.Height) + 1f;
+        }
+        Add(new DrawOp { Kind = OpKind.Sprite, Sprite = s }, s.Center.X - halfW, s.Center.Y - halfH, s.Center.X + halfW, s.Center.Y + halfH, viewW, viewH);
+    }
+
+    void AddItems(in UiCanvasBatch batch, float viewW, float viewH)
+    {
+        foreach (ref readonly var item in _ui.ItemsOf(batch))
+        {
+            if (!item.IsVisible) continue;
+            var r = item.Rect.Bounds;
+            float xMin = r.XMin, yMin = r.YMin, xMax = r.XMax, yMax = r.YMax;
+            if (item.Kind == UiDrawKind.Label)
+            {
+                // Text may run past its rectangle (unwrapped, or a long word) and its outline and shadow past that.
+                float spill = item.FontSize * 0.25f + 3f;
+                float wide = item.Wrap ? 0f : MathF.Max(0f, (item.Text.Length * item.FontSize - r.Width) * 0.5f);
+                xMin -= spill + wide; xMax += spill + wide; yMin -= spill + item.FontSize; yMax += spill + item.FontSize;
+            }
+            else { xMin -= 1f; yMin -= 1f; xMax += 1f; yMax += 1f; }
+            if (item.Clipped)
+            {
+                var c = item.ClipRect;
+                xMin = MathF.Max(xMin, c.XMin - 1f); yMin = MathF.Max(yMin, c.YMin - 1f);
+                xMax = MathF.Min(xMax, c.XMax + 1f); yMax = MathF.Min(yMax, c.YMax + 1f);
+            }
+            Add(new DrawOp { Kind = OpKind.Ui, Item = item }, xMin, yMin, xMax, yMax, viewW, viewH);
+        }
+    }
+
+    void Add(DrawOp op, float xMin, float yMin, float xMax, float yMax, float viewW, float viewH)
+    {
+        // Drawing is clipped to the view, so the boxes are too.
+        op.XMin = MathF.Max(xMin, -1f);
+        op.YMin = MathF.Max(yMin, -1f);
+        op.XMax = MathF.Min(xMax, viewW + 1f);
+        op.YMax = MathF.Min(yMax, viewH + 1f);
+        if (op.XMin >= op.XMax || op.YMin >= op.YMax) return;
+        _ops.Add(op);
+    }
+
+    /// <summary>How the snapshot differs from the last drawn frame, <paramref name="ticks"/> ticks ago.</summary>
+    public FrameChange Compare(long ticks)
+    {
+        if (_drawn.Count != _ops.Count) return FrameChange.Motion;
+        float fast = FastPixelsPerTick * Math.Max(1, ticks), turn = FastDegreesPerTick * Math.Max(1, ticks);
+        var change = _background == _drawnBackground ? FrameChange.None : FrameChange.Ambient;
+        for (int i = 0; i < _ops.Count; i++)
+        {
+            var a = _ops[i];
+            var b = _drawn[i];
+            if (Same(a, b)) continue;
+            if (a.Kind != b.Kind) return FrameChange.Motion;
+            change = FrameChange.Ambient;
+            if (a.Kind == OpKind.Sprite)
+            {
+                ref readonly var s = ref a.Sprite;
+                ref readonly var p = ref b.Sprite;
+                if ((s.Animated || p.Animated) && !string.Equals(s.Key, p.Key, StringComparison.Ordinal)) return FrameChange.Motion;
+                if (Vector2.Distance(s.Center, p.Center) > fast || MathF.Abs(s.Width - p.Width) > fast || MathF.Abs(s.Height - p.Height) > fast
+                    || MathF.Abs(s.Rotation - p.Rotation) > turn)
+                    return FrameChange.Motion;
+            }
+            else if (Vector2.Distance(a.Item.Rect.Center, b.Item.Rect.Center) > fast
+                || MathF.Abs(a.Item.Rect.Bounds.Width - b.Item.Rect.Bounds.Width) > fast)
+                return FrameChange.Motion;
+        }
+        return change;
+    }
+
+    static bool Same(in DrawOp a, in DrawOp b)
+    {
+        if (a.Kind != b.Kind) return false;
+        if (a.Kind == OpKind.Sprite)
+        {
+            ref readonly var s = ref a.Sprite;
+            ref readonly var p = ref b.Sprite;
+            return string.Equals(s.Key, p.Key, StringComparison.Ordinal) && s.Center == p.Center && s.Width == p.Width && s.Height == p.Height
+                && s.Rotation == p.Rotation && s.Tint == p.Tint && s.FlipX == p.FlipX && s.FlipY == p.FlipY && s.FontSize == p.FontSize && s.Additive == p.Additive
+                && string.Equals(s.Text, p.Text, StringComparison.Ordinal);
+        }
+        ref readonly var x = ref a.Item;
+        ref readonly var y = ref b.Item;
+        return x.Kind == y.Kind && Same(x.Rect, y.Rect) && Same(x.Quad, y.Quad) && x.UvMin == y.UvMin && x.UvMax == y.UvMax && x.Color == y.Color
+            && x.Clipped == y.Clipped && (!x.Clipped || x.ClipRect == y.ClipRect)
+            && string.Equals(x.Sprite, y.Sprite, StringComparison.Ordinal) && x.FillMethod == y.FillMethod && x.FillAmount == y.FillAmount
+            && x.FillOrigin == y.FillOrigin && x.FillClockwise == y.FillClockwise && x.PreserveAspect == y.PreserveAspect
+            && string.Equals(x.Text, y.Text, StringComparison.Ordinal) && x.FontSize == y.FontSize && x.Alignment == y.Alignment
+            && x.Wrap == y.Wrap && x.Bold == y.Bold && x.Outline == y.Outline && x.Shadow == y.Shadow && x.OutlineColor == y.OutlineColor;
+    }
+
+    static bool Same(in UiQuad a, in UiQuad b) =>
+        a.BottomLeft == b.BottomLeft && a.TopLeft == b.TopLeft && a.TopRight == b.TopRight && a.BottomRight == b.BottomRight;
+
+    /// <summary>
+    /// Draws the last snapshot; call between BeginDrawing and EndDrawing. Where the window keeps its
+    /// back buffer from one frame to the next (a software renderer that presents by copying), only
+    /// the places where changing drawings are or were get drawn again, unless <paramref name="whole"/>
+    /// asks for everything.
+    /// </summary>
+    public void Draw(Letterbox view, bool whole = false)
+    {
+        if (_still.Id == 0 || _still.Texture.Width != view.Width || _still.Texture.Height != view.Height)
+        {
+            if (_still.Id != 0) Raylib.UnloadRenderTexture(_still);
+            _still = Raylib.LoadRenderTexture(view.Width, view.Height);
+            _stillValid = false;
+        }
+
+        int keepable = ChooseKept();
+        int matched = _stillValid ? MatchKept() : -1;
+        bool repainted = matched < 0 || keepable - matched >= GrowBy, wholeStill = false;
+        if (!repainted) _stillChanged.Clear();
+        else
+        {
+            wholeStill = PaintStill(view);
+            if (wholeStill) WholeRepaints++;
+            MatchKept();
+        }
+
+        _view = view;
+        EndClip();
+        SetBlend(BlendMode.Alpha);
+        _liveNow.Clear();
+        int kept = 0;
+        for (int i = 0; i < _ops.Count; i++)
+        {
+            if (_isKept[i]) kept++;
+            else _liveNow.Add(Box.Of(_ops[i]));
+        }
+
+        bool partial = !whole && !wholeStill && _backBufferKept && _screenValid && view == _screenView
+            && Regions(_regions, view, _liveNow, _liveLast, _stillChanged);
+        if (!partial)
+        {
+            // The still texture covers the view; only bars around it need the clear.
+            if (view.Width != Raylib.GetScreenWidth() || view.Height != Raylib.GetScreenHeight()) Raylib.ClearBackground(BarColor);
+            CopyStill(view, new Rect(0, 0, view.Width, view.Height));
+            for (int i = 0; i < _ops.Count; i++)
+                if (!_isKept[i]) DrawOpNow(_ops[i]);
+            Partial = false;
+        }
+        else
+        {
+            for (int r = 0; r < _regions.Count; r++)
+            {
+                var region = _regions[r];
+                CopyStill(view, region);
+                _region = region;
+                _regionSet = true;
+                SetClip(false, default);
+                for (int i = 0, live = 0; i < _ops.Count; i++)
+                {
+                    if (_isKept[i]) continue;
+                    if (_liveNow[live++].Overlaps(region)) DrawOpNow(_ops[i]);
+                }
+                SetBlend(BlendMode.Alpha);
+                EndClip();
+            }
+            _regionSet = false;
+            Partial = true;
+            PartialFrames++;
+        }
         SetBlend(BlendMode.Alpha);
         EndClip();
         _textures.EndFrame();
+        LastDrawings = _ops.Count;
+        LastKept = kept;
+        (_drawn, _ops) = (_ops, _drawn);
+        (_liveLast, _liveNow) = (_liveNow, _liveLast);
+        _drawnBackground = _background;
+        _screenValid = true;
+        _screenView = view;
+    }
+
+    /// <summary>
+    /// The still drawings, copied opaque into the window, wholly or one place of it: a framebuffer blit,
+    /// unscaled, with no blending and no texture filtering.
+    /// </summary>
+    void CopyStill(Letterbox view, Rect place)
+    {
+        EndClip();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.BindFramebuffer(ReadFramebuffer, _still.Id);
+        Rlgl.BindFramebuffer(DrawFramebuffer, 0);
+        // The texture's rows run up from the view's bottom, as the window's do from its own.
+        int bottom = Raylib.GetRenderHeight() - view.Y - view.Height;
+        int x0 = (int)place.XMin, y0 = (int)place.YMin, x1 = (int)place.XMax, y1 = (int)place.YMax;
+        // raylib passes these straight to glBlitFramebuffer: corners, not sizes.
+        BlitFramebuffer(x0, y0, x1, y1, view.X + x0, bottom + y0, view.X + x1, bottom + y1, ColorBufferBit);
+        Rlgl.BindFramebuffer(Framebuffer, 0);
+    }
+
+    /// <summary>A box in view pixels (y up).</summary>
+    readonly record struct Box(float XMin, float YMin, float XMax, float YMax)
+    {
+        public static Box Of(in DrawOp op) => new(op.XMin, op.YMin, op.XMax, op.YMax);
+        public bool Overlaps(Rect r) => XMin < r.XMax && r.XMin < XMax && YMin < r.YMax && r.YMin < YMax;
+        public float Area => (XMax - XMin) * (YMax - YMin);
+    }
+
+    /// <summary>The places to draw again: the tiles the boxes touch; false when they cover most of the view.</summary>
+    bool Regions(List<Rect> regions, Letterbox view, List<Box> boxes, List<Box> more, List<Box> evenMore = null)
+    {
+        _tiles.Clear(view.Width, view.Height);
+        Mark(boxes);
+        if (more != null) Mark(more);
+        if (evenMore != null) Mark(evenMore);
+        return _tiles.Build(regions);
+    }
+
+    void Mark(List<Box> boxes)
+    {
+        for (int i = 0; i < boxes.Count; i++) _tiles.Mark(boxes[i].XMin, boxes[i].YMin, boxes[i].XMax, boxes[i].YMax);
+    }
+
+    /// <summary>Whether the last frame drawn was drawn in places only (for the benchmark).</summary>
+    public bool Partial { get; private set; }
+
+    /// <summary>
+    /// Marks which drawings of the snapshot the render texture already holds: the kept ones must all be
+    /// there, unchanged and in order, and none may lie over an earlier drawing that is not kept (it
+    /// would be drawn over it). Answers how many are kept, or -1 when the texture no longer fits.
+    /// </summary>
+    int MatchKept()
+    {
+        _isKept.Clear();
+        int j = 0;
+        for (int i = 0; i < _ops.Count; i++)
+        {
+            bool keep = j < _kept.Count && Same(_ops[i], _kept[j]);
+            if (keep)
+            {
+                for (int l = 0; l < i && keep; l++)
+                    if (!_isKept[l] && _ops[l].Overlaps(_ops[i])) keep = false;
+                if (!keep) { _isKept.Clear(); return -1; }
+                j++;
+            }
+            _isKept.Add(keep);
+        }
+        if (j != _kept.Count || _background != _keptBackground) { _isKept.Clear(); return -1; }
+        return j;
+    }
+
+    /// <summary>
+    /// How many drawings could be kept now: those the same as in the last drawn frame that lie over no
+    /// changing drawing before them. A drawing that changed once is likely to change again.
+    /// </summary>
+    int ChooseKept()
+    {
+        _isKept.Clear();
+        int count = 0, p = 0;
+        for (int i = 0; i < _ops.Count; i++)
+        {
+            // The last frame's drawings in order; one that came or went shifts the rest by a little.
+            bool stable = false;
+            for (int look = p; look < _drawn.Count && look < p + 4; look++)
+                if (Same(_ops[i], _drawn[look])) { stable = true; p = look + 1; break; }
+            // Not found: most likely it changed where it was.
+            if (!stable) p++;
+            if (stable)
+                for (int l = 0; l < i && stable; l++)
+                    if (!_isKept[l] && _ops[l].Overlaps(_ops[i])) stable = false;
+            _isKept.Add(stable);
+            if (stable) count++;
+        }
+        return count;
+    }
+
+    /// <summary>Paints the chosen still drawings into the render texture, over the camera's background.</summary>
+    bool PaintStill(Letterbox view)
+    {
+        StillRepaints++;
+        ChooseKept();
+        _newKept.Clear();
+        for (int i = 0; i < _ops.Count; i++) if (_isKept[i]) _newKept.Add(_ops[i]);
+
+        // Where the kept drawings differ: those that left the texture and those that join it.
+        _stillChanged.Clear();
+        int o = 0, n = 0;
+        while (o < _kept.Count || n < _newKept.Count)
+        {
+            if (o < _kept.Count && n < _newKept.Count && Same(_kept[o], _newKept[n])) { o++; n++; continue; }
+            int found = -1;
+            for (int look = n; o < _kept.Count && look < _newKept.Count && look < n + 8; look++)
+                if (Same(_kept[o], _newKept[look])) { found = look; break; }
+            if (found >= 0) { while (n < found) _stillChanged.Add(Box.Of(_newKept[n++])); }
+            else if (o < _kept.Count) _stillChanged.Add(Box.Of(_kept[o++]));
+            else _stillChanged.Add(Box.Of(_newKept[n++]));
+        }
+        bool whole = !_stillValid || _background != _keptBackground || !Regions(_stillRegions, view, _stillChanged, null);
+        (_kept, _newKept) = (_newKept, _kept);
+        _keptBackground = _background;
+        _stillValid = true;
+
+        EndClip();
+        SetBlend(BlendMode.Alpha);
+        Raylib.BeginTextureMode(_still);
+        _view = new Letterbox(0, 0, view.Width, view.Height);
+        if (whole)
+        {
+            Raylib.ClearBackground(Opaque(_background));
+            for (int i = 0; i < _kept.Count; i++) DrawOpNow(_kept[i]);
+        }
+        else
+        {
+            // Only the changed places: cleared and drawn again with what overlaps them, clipped to them.
+            for (int r = 0; r < _stillRegions.Count; r++)
+            {
+                _region = _stillRegions[r];
+                _regionSet = true;
+                SetClip(false, default);
+                Raylib.ClearBackground(Opaque(_background));
+                for (int i = 0; i < _kept.Count; i++)
+                    if (Box.Of(_kept[i]).Overlaps(_region)) DrawOpNow(_kept[i]);
+                SetBlend(BlendMode.Alpha);
+                EndClip();
+            }
+            _regionSet = false;
+        }
+        SetBlend(BlendMode.Alpha);
+        EndClip();
+        Raylib.EndTextureMode();
+        _view = view;
+        return whole;
+    }
+
+    void DrawOpNow(in DrawOp op)
+    {
+        if (op.Kind == OpKind.Sprite) DrawSprite(op.Sprite);
+        else
+        {
+            ref readonly var item = ref op.Item;
+            SetClip(item.Clipped, item.ClipRect);
+            if (item.Kind == UiDrawKind.Image) DrawImage(item);
+            else DrawLabel(item);
+        }
     }
 
     void DrawSprite(in SpriteDraw s)
@@ -139,17 +573,6 @@ internal sealed partial class FrameRenderer
         var src = new Rectangle(0, 0, s.FlipX ? -tex.Width : tex.Width, s.FlipY ? -tex.Height : tex.Height);
         var dest = new Rectangle(c.X, c.Y, s.Width, s.Height);
         Raylib.DrawTexturePro(tex, src, dest, new Vector2(s.Width * 0.5f, s.Height * 0.5f), -s.Rotation, Premultiplied(s.Tint));
-    }
-
-    void DrawBatch(in UiCanvasBatch batch)
-    {
-        foreach (ref readonly var item in _ui.ItemsOf(batch))
-        {
-            if (!item.IsVisible) continue;
-            SetClip(item.Clipped, item.ClipRect);
-            if (item.Kind == UiDrawKind.Image) DrawImage(item);
-            else DrawLabel(item);
-        }
     }
 
     /// <summary>The window-space centre, size and clockwise rotation of a view quad.</summary>
@@ -195,9 +618,8 @@ internal sealed partial class FrameRenderer
         var bl = _view.ViewToWindow(q.BottomLeft);
         var ex = _view.ViewToWindow(q.BottomRight) - bl;
         var ey = _view.ViewToWindow(q.TopLeft) - bl;
-        Vector2 At(Vector2 uv) => bl + ex * uv.X + ey * uv.Y;
 
-        var outline = RadialFill.Outline(item.FillAmount, item.FillOrigin, item.FillClockwise);
+        RadialFill.Outline(item.FillAmount, item.FillOrigin, item.FillClockwise, _pie, _pieAngles);
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
         // Quads whose last two corners coincide, as raylib draws its own fans: a texture set before
@@ -206,12 +628,12 @@ internal sealed partial class FrameRenderer
         Rlgl.Begin(DrawMode.Quads);
         Rlgl.Color4ub(tint.R, tint.G, tint.B, tint.A);
         var centre = new Vector2(0.5f, 0.5f);
-        for (int i = 0; i + 1 < outline.Count; i++)
+        for (int i = 0; i + 1 < _pie.Count; i++)
         {
             Corner(centre);
-            Corner(outline[i]);
-            Corner(outline[i + 1]);
-            Corner(outline[i + 1]);
+            Corner(_pie[i]);
+            Corner(_pie[i + 1]);
+            Corner(_pie[i + 1]);
         }
         Rlgl.End();
         Rlgl.SetTexture(0);
@@ -220,10 +642,20 @@ internal sealed partial class FrameRenderer
 
         void Corner(Vector2 uv)
         {
-            var p = At(uv);
+            var p = bl + ex * uv.X + ey * uv.Y;
             Rlgl.TexCoord2f(uv.X, 1 - uv.Y);
             Rlgl.Vertex2f(p.X, p.Y);
         }
+    }
+
+    /// <summary>Measures runs of text in one font at one size.</summary>
+    struct FontMeasure : ITextMeasure
+    {
+        public Font Font;
+        public float Size, Spacing;
+        public Utf8Text Buffer;
+
+        public readonly float Width(ReadOnlySpan<char> text) => Buffer.Measure(Font, text, Size, Spacing);
     }
 
     void DrawLabel(in UiDrawItem item)
@@ -233,9 +665,10 @@ internal sealed partial class FrameRenderer
         var (center, w, h, deg) = Place(item.Rect);
         var font = _fonts.Pick(size, item.Bold);
         float spacing = _fonts.Spacing(size);
-        var lines = TextLayout.Lines(item.Text, w, item.Wrap, s => Raylib.MeasureTextEx(font, s, size, spacing).X);
+        var measure = new FontMeasure { Font = font, Size = size, Spacing = spacing, Buffer = _utf8 };
+        TextLayout.Lines(item.Text, w, item.Wrap, ref measure, _lines);
         float lineHeight = size * 1.18f;
-        float total = lines.Count * lineHeight - (lineHeight - size);
+        float total = _lines.Count * lineHeight - (lineHeight - size);
         int a = (int)item.Alignment;
         int column = a % 3, row = a / 3;
         float top = row == 0 ? 0 : row == 1 ? (h - total) * 0.5f : h - total;
@@ -248,15 +681,14 @@ internal sealed partial class FrameRenderer
         var outline = Straight(item.OutlineColor);
         float thick = MathF.Max(1f, size / 22f);
 
-        for (int i = 0; i < lines.Count; i++)
+        for (int i = 0; i < _lines.Count; i++)
         {
-            string line = lines[i];
+            var line = item.Text.AsSpan(_lines[i]);
             if (line.Length == 0) continue;
-            float lw = Raylib.MeasureTextEx(font, line, size, spacing).X;
+            float lw = measure.Width(line);
             float left = column == 0 ? 0 : column == 1 ? (w - lw) * 0.5f : w - lw;
             var local = new Vector2(left, top + i * lineHeight);
-            void Text(Vector2 offset, RlColor c) =>
-                Raylib.DrawTextPro(font, line, origin + Rotate(local + offset, cos, sin), Vector2.Zero, deg, size, spacing, c);
+            _utf8.Encode(line);
             if (item.Shadow) Text(new Vector2(size * 0.05f, size * 0.08f), shadow);
             if (item.Outline)
                 for (int k = 0; k < 8; k++)
@@ -265,6 +697,9 @@ internal sealed partial class FrameRenderer
                     Text(new Vector2(MathF.Cos(ang), MathF.Sin(ang)) * thick, outline);
                 }
             Text(Vector2.Zero, color);
+
+            void Text(Vector2 offset, RlColor c) =>
+                _utf8.Draw(font, origin + Rotate(local + offset, cos, sin), Vector2.Zero, deg, size, spacing, c);
         }
     }
 
@@ -281,7 +716,7 @@ internal sealed partial class FrameRenderer
     /// <summary>Clips drawing to the view, and further to a UI mask's rectangle when one applies.</summary>
     void SetClip(bool clipped, Rect clip)
     {
-        var r = new Rect(0, 0, _view.Width, _view.Height);
+        var r = _regionSet ? _region : new Rect(0, 0, _view.Width, _view.Height);
         if (clipped) r = r.Intersect(clip);
         if (_scissor && r == _scissorRect) return;
         if (_scissor) Raylib.EndScissorMode();
@@ -308,5 +743,15 @@ internal sealed partial class FrameRenderer
     {
         float a = Math.Clamp(c.A, 0f, 1f);
         return new RlColor(B(Math.Clamp(c.R, 0f, 1f) * a), B(Math.Clamp(c.G, 0f, 1f) * a), B(Math.Clamp(c.B, 0f, 1f) * a), B(a));
+    }
+
+    // The binding of this one takes no arguments; raylib's own function takes the two rectangles and the mask.
+    [System.Runtime.InteropServices.DllImport(Raylib.NativeLibName, EntryPoint = "rlBlitFramebuffer", CallingConvention = System.Runtime.InteropServices.CallingConvention.Cdecl)]
+    static extern void BlitFramebuffer(int srcX0, int srcY0, int srcX1, int srcY1, int dstX0, int dstY0, int dstX1, int dstY1, int mask);
+
+    public void Dispose()
+    {
+        if (_still.Id != 0) Raylib.UnloadRenderTexture(_still);
+        _still = default;
     }
 }

@@ -14,10 +14,19 @@ public static class RadialFill
     /// </summary>
     public static List<Vector2> Outline(float fill, int origin, bool clockwise)
     {
+        var points = new List<Vector2>();
+        Outline(fill, origin, clockwise, points, new List<float>());
+        return points;
+    }
+
+    /// <summary>The same outline into lists the caller keeps, so drawing a fill every frame allocates nothing.</summary>
+    public static void Outline(float fill, int origin, bool clockwise, List<Vector2> points, List<float> angles)
+    {
+        points.Clear();
+        angles.Clear();
         fill = Math.Clamp(fill, 0f, 1f);
         float start = (origin & 3) switch { 0 => -90f, 1 => 0f, 2 => 90f, _ => 180f };
         float sweep = 360f * fill * (clockwise ? -1f : 1f);
-        var angles = new List<float>();
         int steps = Math.Max(1, (int)MathF.Ceiling(MathF.Abs(sweep) / StepDegrees));
         for (int i = 0; i <= steps; i++) angles.Add(start + sweep * i / steps);
         // The square's corners must be on the outline or the pie would cut them off.
@@ -27,8 +36,8 @@ public static class RadialFill
             float t = (corner - start) / (sweep == 0 ? 1 : sweep);
             if (t > 0 && t < 1) angles.Add(corner);
         }
-        angles.Sort((a, b) => clockwise ? b.CompareTo(a) : a.CompareTo(b));
-        var points = new List<Vector2>(angles.Count);
+        angles.Sort();
+        if (clockwise) angles.Reverse();
         foreach (float deg in angles)
         {
             float rad = deg * MathF.PI / 180f;
@@ -36,6 +45,5 @@ public static class RadialFill
             float m = MathF.Max(MathF.Abs(d.X), MathF.Abs(d.Y));
             points.Add(new Vector2(0.5f, 0.5f) + d * (0.5f / m));
         }
-        return points;
     }
 }

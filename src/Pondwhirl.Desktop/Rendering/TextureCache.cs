@@ -32,6 +32,13 @@ internal sealed unsafe class TextureCache : IDisposable
 
     public ArtCatalogue Art => _art;
 
+    /// <summary>Pictures painted so far, and the bytes their painting allocated (a picture is painted once per size).</summary>
+    public long Painted { get; private set; }
+    public long PaintingBytes { get; private set; }
+    /// <summary>Bytes of the pictures' textures held now.</summary>
+    public long HeldBytes { get; private set; }
+    public int Held => _entries.Count;
+
     /// <summary>A plain white texture for untextured rectangles.</summary>
     public Texture2D White
     {
@@ -63,9 +70,13 @@ internal sealed unsafe class TextureCache : IDisposable
         var id = (key, Bucket(width), Bucket(height));
         if (!_entries.TryGetValue(id, out var e))
         {
+            long before = GC.GetAllocatedBytesForCurrentThread();
             var canvas = _art.Paint(key, id.Item2, id.Item3);
             e = new Entry { Texture = Upload(canvas.ToPremultipliedRgba8(), canvas.Width, canvas.Height) };
             _entries[id] = e;
+            Painted++;
+            HeldBytes += (long)canvas.Width * canvas.Height * 4;
+            PaintingBytes += GC.GetAllocatedBytesForCurrentThread() - before;
         }
         e.LastUsed = _frame;
         texture = e.Texture;
@@ -81,6 +92,7 @@ internal sealed unsafe class TextureCache : IDisposable
         {
             if (_frame - e.LastUsed < IdleFrames) continue;
             Raylib.UnloadTexture(e.Texture);
+            HeldBytes -= (long)e.Texture.Width * e.Texture.Height * 4;
             _entries.Remove(id);
         }
     }

@@ -97,6 +97,20 @@ public class HostLogicTests
     }
 
     [Theory]
+    [InlineData(new[] { "--autoplay", "--bench-frames", "300" }, true, 300L, null)]
+    [InlineData(new[] { "--bench-frames", "20" }, false, 20L, null)]
+    [InlineData(new[] { "--bench-frames", "0" }, false, 0L, "--bench-frames needs at least one frame")]
+    [InlineData(new[] { "--bench-frames" }, false, 0L, "--bench-frames needs a value")]
+    public void Autoplay_and_frame_benchmark_options(string[] args, bool autoplay, long frames, string error)
+    {
+        var o = DesktopOptions.Parse(args, out var message);
+        Assert.Equal(error, message);
+        if (error != null) { Assert.Null(o); return; }
+        Assert.Equal(autoplay, o.Autoplay);
+        Assert.Equal(frames, o.BenchFrames);
+    }
+
+    [Theory]
     [InlineData(0.2f, 8)]
     [InlineData(9f, 12)]
     [InlineData(64f, 64)]
@@ -147,9 +161,18 @@ public class HostLogicTests
     [InlineData("one two three", 10f, true, new[] { "one", "two", "three" })]
     [InlineData("one two three", 10f, false, new[] { "one two three" })]
     [InlineData("a\nb c", 100f, true, new[] { "a", "b c" })]
+    [InlineData("a\r\nb c\n", 100f, true, new[] { "a", "b c", "" })]
+    [InlineData("one  two", 50f, true, new[] { "one ", "two" })]
     public void Labels_wrap_between_words(string text, float width, bool wrap, string[] lines)
     {
-        // Ten pixels a character.
-        Assert.Equal(lines, TextLayout.Lines(text, width, wrap, s => s.Length * 10f));
+        var ranges = new List<Range>();
+        var measure = new TenPixelsACharacter();
+        TextLayout.Lines(text, width, wrap, ref measure, ranges);
+        Assert.Equal(lines, ranges.Select(r => text[r]).ToArray());
+    }
+
+    struct TenPixelsACharacter : ITextMeasure
+    {
+        public readonly float Width(ReadOnlySpan<char> text) => text.Length * 10f;
     }
 }

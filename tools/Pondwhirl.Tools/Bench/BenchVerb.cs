@@ -29,6 +29,9 @@ public sealed class BenchVerb : Verb
 
         Time is only meaningful in a Release build:
           dotnet run -c Release --project tools/Pondwhirl.Tools -- bench
+
+        These are headless: the game cases run the logic only, without the renderer's snapshot and
+        drawing. The window's own cost is measured by the app: Pondwhirl --autoplay --bench-frames N.
         """;
 
     /// <summary>Every benchmark of the program, in running order.</summary>

@@ -53,9 +53,6 @@ public sealed class PlaySession
     /// <summary>No level takes this long: about an hour and a half of play.</summary>
     public const long MaxTicks = 330_000;
 
-    /// <summary>The aim point's distance from the loaded slot, kept inside the aiming zone.</summary>
-    const float AimReach = 2.2f;
-
     public const string Won = "win", Lost = "lose", Unfinished = "unfinished", NotPlayable = "not-playable";
 
     readonly int _level, _seed;
@@ -118,16 +115,7 @@ public sealed class PlaySession
         }
     }
 
-    /// <summary>A loaded bubble at rest, no shot in the air or being resolved, the board still.</summary>
-    bool ReadyToShoot()
-    {
-        var c = _c;
-        return c.gameStarted && !c.gamePaused && c._loadedBubble != null && !c._loadedBubble.isMoving
-            && c._waitingBubble is not { isMoving: true } && c.shootDelay <= 0 && !c.isShooting && !c.isThrowing
-            && !c.bubbleSwapping && c._flyingBubbles.Count == 0 && !c.bubbleBoard.IsMoving()
-            && c.KillList.Count == 0 && c.DropList.Count == 0 && !c.NeedExecutingBubbleList
-            && c.touchableArea != null && c.touchableArea.Enabled;
-    }
+    bool ReadyToShoot() => AutoPlayer.ReadyToShoot(_c);
 
     bool TipWaits => _scene.Tip != null && _scene.Tip.HoldsTouch;
 
@@ -144,14 +132,7 @@ public sealed class PlaySession
     }
 
     /// <summary>The point to drag to for an angle: on the aim line and inside the aiming zone.</summary>
-    public static Vector3 AimPoint(Vector3 loaded, float degrees)
-    {
-        float a = degrees * MathF.PI / 180f, cos = MathF.Cos(a), sin = MathF.Sin(a);
-        float bottom = GameScene.AimZoneBottom + 0.15f - loaded.Y, side = GameScene.AimZoneWidth * 0.5f - 0.15f;
-        float reach = MathF.Max(AimReach, sin > 1e-4f ? bottom / sin : AimReach);
-        if (MathF.Abs(cos) > 1e-4f) reach = MathF.Min(reach, side / MathF.Abs(cos));
-        return loaded + new Vector3(cos, sin, 0) * reach;
-    }
+    public static Vector3 AimPoint(Vector3 loaded, float degrees) => AutoPlayer.AimPoint(loaded, degrees);
 
     /// <summary>The lowest and highest angles that can be aimed with a touch inside the aiming zone.</summary>
     public const float MinAngle = 8f, MaxAngle = 172f;

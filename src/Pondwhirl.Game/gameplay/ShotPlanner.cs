@@ -1,8 +1,7 @@
 using System.Numerics;
 using Pondwhirl.Engine;
-using Pondwhirl.Game;
 
-namespace Pondwhirl.Tools.Play;
+namespace Pondwhirl.Game;
 
 /// <summary>Where a shot at an angle would come to rest, and what it would take off the field there.</summary>
 public readonly record struct ShotOutcome(int X, int Y, int Popped, int Dropped, int Babies, int Group)

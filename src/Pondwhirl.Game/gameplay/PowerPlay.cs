@@ -1,7 +1,6 @@
 using Pondwhirl.Engine;
-using Pondwhirl.Game;
 
-namespace Pondwhirl.Tools.Play;
+namespace Pondwhirl.Game;
 
 /// <summary>
 /// What the greedy bot does beyond aiming: it taps a full lantern to pour its element into the loaded

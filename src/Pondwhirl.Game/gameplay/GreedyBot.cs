@@ -1,6 +1,4 @@
-using Pondwhirl.Game;
-
-namespace Pondwhirl.Tools.Play;
+namespace Pondwhirl.Game;
 
 /// <summary>What the bot decided for one shot: the angle, and whether to swap the queue first.</summary>
 public readonly record struct BotChoice(float Angle, bool Swap, ShotOutcome Outcome);
