@@ -31,6 +31,7 @@ public static class SceneList
         LoadingSceneController.NextSceneName = LoadingSceneController.DefaultNextScene;
         LoadingSceneController.NeedGraphic = true;
         LevelSelectController.ResetStatics();
+        GlobalData.SetCurrentLevel(level ?? 1);
         if (level is int n)
         {
             LevelSelectController.LastVisit = n;
