@@ -40,6 +40,7 @@ internal sealed class DesktopHost : IDisposable
     bool _screenshotRequested;
     bool _commandLineShotTaken;
     AutoPlayer _autoplay;
+    MapSweep _sweep;
     FrameBench _bench;
     long _drawnAtTick, _snapshotTime, _snapshotBytes;
 
@@ -104,9 +105,10 @@ internal sealed class DesktopHost : IDisposable
         else
         {
             CommonLib.Adverts = new OfflineAdProvider();
-            SceneList.Open(_world, _options.Level);
+            SceneList.Open(_world, _options.Level, mapOnly: _options.SweepMap);
         }
         if (_options.Autoplay) _autoplay = new AutoPlayer(_world);
+        if (_options.SweepMap) _sweep = new MapSweep(_world);
         if (_options.BenchFrames > 0) _bench = new FrameBench(_options.BenchFrames);
         if (!_renderer.ProbeBackBuffer()) Log.Write("The window does not keep its last frame; every frame is drawn whole.");
         _renderer.Capture(_world);
@@ -150,6 +152,7 @@ internal sealed class DesktopHost : IDisposable
         for (int i = 0; i < ticks; i++)
         {
             if (_autoplay != null) touched |= _autoplay.BeforeTick();
+            _sweep?.BeforeTick();
             // Only the frame's last tick is drawn, so only it takes the snapshot.
             _captureAtDrawingPoint = i == ticks - 1;
             long before = GC.GetAllocatedBytesForCurrentThread();

@@ -5,7 +5,7 @@ public sealed class DesktopOptions
 {
     public const string Usage =
         "usage: Pondwhirl [--screenshot FILE [--screenshot-after-ticks N]] [--quit-after-ticks N] [--seed S] [--level N] [--showcase [powers[:N]]]\n" +
-        "                 [--autoplay] [--bench-frames N]\n" +
+        "                 [--autoplay] [--sweep-map] [--bench-frames N]\n" +
         "  --screenshot FILE            save the game view as a PNG once N ticks have run (N defaults to 60)\n" +
         "  --screenshot-after-ticks N   the tick after which --screenshot is taken\n" +
         "  --quit-after-ticks N         close the game cleanly after N ticks\n" +
@@ -13,7 +13,10 @@ public sealed class DesktopOptions
         "  --level N                    open the map on level N (1 to 160) with its play dialog\n" +
         "  --showcase                   open the art and sound showcase instead of the game\n" +
         "  --showcase powers[:N]        set off the sixteen powers (or only combine code N) in a full field\n" +
-        "  --autoplay                   the greedy bot plays, level after level (the mouse only looks on)\n" +
+        "  --autoplay                   the greedy bot plays, level after level (the mouse only looks on): from\n" +
+        "                               home or the map it plays into a level, a tip it taps away\n" +
+        "  --sweep-map                  open on the map (at --level N, else the current level) without a dialog\n" +
+        "                               and scroll it by the wheel from the first world to the last and back\n" +
         "  --bench-frames N             measure N drawn frames after a few seconds of settling, print the\n" +
         "                               frame benchmark (CPU, time per frame, allocations, peak memory) and quit\n";
 
@@ -25,6 +28,8 @@ public sealed class DesktopOptions
     /// <summary>Which showcase: empty for the art and sound one, "powers" or "powers:N" for the powers.</summary>
     public string ShowcaseName { get; private set; } = "";
     public bool Autoplay { get; private set; }
+    /// <summary>The map opens and the wheel scrolls it end to end, for its frame benchmark.</summary>
+    public bool SweepMap { get; private set; }
     /// <summary>Drawn frames the frame benchmark measures; 0 when no benchmark runs.</summary>
     public long BenchFrames { get; private set; }
     /// <summary>The seed of the game's random draws; null draws a new one for every run.</summary>
@@ -86,6 +91,9 @@ public sealed class DesktopOptions
                 case "--autoplay":
                     o.Autoplay = true;
                     break;
+                case "--sweep-map":
+                    o.SweepMap = true;
+                    break;
                 case "--bench-frames":
                     if (!TakeCount(args, ref i, a, out long frames, out error)) return null;
                     if (frames < 1)
@@ -103,6 +111,11 @@ public sealed class DesktopOptions
                     error = $"unknown option '{a}'";
                     return null;
             }
+        }
+        if (o.SweepMap && o.Autoplay)
+        {
+            error = "--sweep-map and --autoplay each drive the game: give one of them";
+            return null;
         }
         if (tickOptionGiven && o.ScreenshotFile == null)
         {

@@ -22,9 +22,10 @@ public static class SceneList
 
     /// <summary>
     /// Registers every scene in the world's list and opens the first one; with a level given (a scripted
-    /// run), the map opens instead, centred on that level, with its play dialog queued.
+    /// run), the map opens instead, centred on that level, with its play dialog queued. The map alone
+    /// (no dialog) opens on that level, or with none given on the highest open one.
     /// </summary>
-    public static void Open(World world, int? level = null)
+    public static void Open(World world, int? level = null, bool mapOnly = false)
     {
         Register(world.Scenes);
         GlobalData.gameMode = GameMode.PUZZLE_MODE;
@@ -32,10 +33,10 @@ public static class SceneList
         LoadingSceneController.NeedGraphic = true;
         LevelSelectController.ResetStatics();
         GlobalData.SetCurrentLevel(level ?? 1);
-        if (level is int n)
+        if (level != null || mapOnly)
         {
-            LevelSelectController.LastVisit = n;
-            LevelSelectController.ShowPlayDialog(n);
+            LevelSelectController.LastVisit = level ?? -1;
+            if (!mapOnly) LevelSelectController.ShowPlayDialog(level.Value);
             BranchPairSetup.ResetAllValue();
             world.Scenes.LoadImmediately(LevelSelectScene.Name);
             return;

@@ -221,10 +221,16 @@ public class UiScrollTests
         host.Step(240);
         Assert.Equal(turned + 120f, Y(content), 0);
 
-        // Past the bottom the content springs back to its edge; without inertia a notch steps at once.
+        // Turned far past the bottom, the glide stops at its edge and goes no further; without inertia a notch steps at once.
         host.ScrollScreen(Screen(0, 0), -20);
-        host.Step(300);
+        float furthest = float.MinValue;
+        for (int i = 0; i < 300; i++)
+        {
+            host.Step(1);
+            furthest = MathF.Max(furthest, Y(content));
+        }
         Assert.Equal(0f, Y(content), 1);
+        Assert.True(furthest <= 0.01f, $"the content went {furthest} past its edge");
         scroll.Inertia = false;
         host.ScrollScreen(Screen(0, 0), 1);
         Assert.Equal(-120f, Y(content), 3);

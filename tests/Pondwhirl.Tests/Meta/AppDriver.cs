@@ -14,10 +14,28 @@ internal sealed class AppDriver
 {
     public readonly HeadlessHost Host;
 
-    public AppDriver(int seed = 4, int? level = null, IKeyValueStore store = null)
+    public AppDriver(int seed = 4, int? level = null, IKeyValueStore store = null, bool mapOnly = false)
     {
         Host = new HeadlessHost(seed, store: store ?? new MemoryStore());
-        SceneList.Open(Host.World, level);
+        SceneList.Open(Host.World, level, mapOnly);
+    }
+
+    /// <summary>A save with levels 1 to <paramref name="highest"/> open (each won with one star), and the given keys.</summary>
+    public static MemoryStore Save(int highest, params (string key, int value)[] more)
+    {
+        var store = new MemoryStore();
+        for (int n = 2; n <= highest; n++) store.SetInt(Progress.LevelUnlockedKey(n), 1);
+        for (int n = 1; n < highest; n++) store.SetInt(Progress.LevelStarKey(n), 1);
+        foreach (var (key, value) in more) store.SetInt(key, value);
+        return store;
+    }
+
+    /// <summary>The centre of a shown element on the screen, in pixels.</summary>
+    public static Vector2 OnScreen(Component c)
+    {
+        Span<Vector2> corners = stackalloc Vector2[4];
+        c.GetComponent<RectTransform>().GetScreenCorners(corners);
+        return (corners[0] + corners[1] + corners[2] + corners[3]) * 0.25f;
     }
 
     public string Scene => Host.World.Scenes.ActiveScene;
