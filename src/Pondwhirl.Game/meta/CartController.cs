@@ -174,6 +174,21 @@ public partial class CartController : Component
         OpenPopup(_10ExtraPopup);
     }
 
+    /// <summary>Whether the store shows a popup over its backdrop.</summary>
+    public bool IsShowingPopup => background != null && background.ActiveSelf;
+
+    /// <summary>The back key over the store's backdrop: the popup on top closes, the way its own close button does.</summary>
+    public void CloseTopPopup()
+    {
+        if (Open(StorePopup)) CloseStorePopup();
+        else if (Open(NotEnoughPopup)) CloseWarning();
+        else if (Open(GetFreeCoinPopup)) CloseFreeCoinPopup();
+        else if (Open(_10ExtraPopup)) CloseAddExtraBubble();
+        else if (Open(BuyBoosterPopup)) CloseBuyBoosterPopup();
+    }
+
+    static bool Open(GameObject popup) => popup != null && popup.ActiveSelf;
+
     public void CloseAddExtraBubble() => ClosePopup(_10ExtraPopup, () =>
     {
         Deactivate(_10ExtraPopup);

@@ -51,11 +51,7 @@ public class GameSceneController : Component
         else if (IsOpen(PauseMenu)) ClosePause();
         else if (IsOpen(LoseMenu) || IsOpen(WinMenu)) GoToHomeScene();
         else if (store == null || !IsOpen(store.background)) PauseGame();
-        else if (IsOpen(store.StorePopup)) store.CloseStorePopup();
-        else if (IsOpen(store.NotEnoughPopup)) store.CloseWarning();
-        else if (IsOpen(store.GetFreeCoinPopup)) store.CloseFreeCoinPopup();
-        else if (IsOpen(store._10ExtraPopup)) store.CloseAddExtraBubble();
-        else if (IsOpen(store.BuyBoosterPopup)) store.CloseBuyBoosterPopup();
+        else store.CloseTopPopup();
     }
 
     static bool IsOpen(GameObject menu) => menu != null && menu.ActiveSelf;

@@ -230,10 +230,11 @@ public class LevelSelectController : Component
             }, GameObject));
     }
 
-    /// <summary>The back key closes the play dialog, or goes home.</summary>
+    /// <summary>The back key closes a store popup (opened from the dialog's booster choice), else the play dialog, else goes home.</summary>
     public void UpdateBackClick()
     {
-        if (IsPlayMenuShowing) ClosePlayDialog();
+        if (shop != null && shop.IsShowingPopup) shop.CloseTopPopup();
+        else if (IsPlayMenuShowing) ClosePlayDialog();
         else World.Current.Scenes.LoadScene(HomeScene.SceneName);
     }
 
