@@ -19,8 +19,13 @@ public static class MapPath
     /// <summary>The path's x (from the middle of the view) at a height of the content.</summary>
     public static float X(float height) => Swing * MathF.Sin(height / SegmentHeight * MathF.Tau);
 
-    /// <summary>The height of slot k (0..9) above the bottom of its segment: evenly up the segment.</summary>
-    public static float SlotHeight(int slot) => SegmentHeight / LevelsPerSegment * (slot + 0.5f);
+    /// <summary>
+    /// The height of slot k (0..9) above the bottom of its segment: evenly up the segment, the first high
+    /// enough that level 1's stars clear the bottom of the view (the last stone overlaps the seam above).
+    /// </summary>
+    public static float SlotHeight(int slot) => SegmentHeight / LevelsPerSegment * slot + FirstSlotHeight;
+
+    public const float FirstSlotHeight = 66f;
 
     /// <summary>Slot k's place relative to the middle of its segment.</summary>
     public static Vector2 ButtonPosition(int slot)
