@@ -36,11 +36,11 @@ public class MapTests
         {
             sweep.BeforeTick();
             app.Host.Step(1);
+            highest = MathF.Min(highest, map.rt.AnchoredPosition.Y);
+            lowest = MathF.Max(lowest, map.rt.AnchoredPosition.Y);
             if (tick % 3 != 0) continue;
             CheckView(loader);
             checkedSteps++;
-            highest = MathF.Min(highest, map.rt.AnchoredPosition.Y);
-            lowest = MathF.Max(lowest, map.rt.AnchoredPosition.Y);
         }
         Assert.Equal(2, sweep.Turns);
         Assert.True(highest <= LevelSelectController.LowestContentY + 1f, $"the sweep reached only {highest}");
