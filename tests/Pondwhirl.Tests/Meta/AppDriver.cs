@@ -107,9 +107,5 @@ internal sealed class AppDriver
         return c.State == 5;
     }
 
-    static bool Ready(GameplayController c) =>
-        c.gameStarted && !c.gamePaused && c._loadedBubble != null && !c._loadedBubble.isMoving
-        && c._waitingBubble is not { isMoving: true } && c.shootDelay <= 0 && !c.isShooting && !c.isThrowing
-        && !c.bubbleSwapping && c._flyingBubbles.Count == 0 && !c.bubbleBoard.IsMoving()
-        && c.KillList.Count == 0 && c.DropList.Count == 0 && !c.NeedExecutingBubbleList && c.touchableArea.Enabled;
+    static bool Ready(GameplayController c) => AutoPlayer.ReadyToShoot(c);
 }
