@@ -41,8 +41,8 @@ public class LoadingSceneController : Component
         Show(0f);
         Load = World.Current.Scenes.LoadSceneAsync(NextSceneName);
         if (Load == null) yield break;
-        // The scene is held back once it is ready, for the one frame that shows the bar full; it then
-        // replaces this screen at the end of that tick.
+        // The scene is held back once it is ready until the bar has been set full; it then replaces
+        // this screen at the end of that same tick.
         Load.AllowSceneActivation = false;
         while (Load.Progress < ReadyProgress)
         {

@@ -70,4 +70,33 @@ public class SceneFlowTests
         Assert.Equal("Level 2", map.LevelText.Text);
         Assert.DoesNotContain(app.Host.LogLines, l => l.Contains(" failed: ", StringComparison.Ordinal));
     }
+
+    /// <summary>
+    /// The loading screen's bar and percentage follow the background load tick by tick, and the loaded
+    /// scene takes over as soon as the load is done: nothing waits on an animation to fill the bar.
+    /// </summary>
+    [Fact]
+    public void The_loading_bar_follows_the_load_and_the_scene_takes_over_once_it_is_full()
+    {
+        var app = new AppDriver();
+        var loading = app.Find<LoadingSceneController>();
+        Assert.True(app.Host.StepUntil(() => loading.Load != null, 5));
+        var seen = new List<float>();
+        int ticks = 0;
+        float loaded = 0;
+        while (app.Scene == LoadingSceneController.SceneName && ticks++ < 30)
+        {
+            // The bar shows the load as it stood when the screen's sequence last ran: a tick behind at most.
+            float fill = loading.LoadingBar.FillAmount, now = MathF.Min(1f, loading.Load.Progress / 0.9f);
+            Assert.InRange(fill, loaded - 1e-4f, now + 1e-4f);
+            Assert.Equal($"{(int)MathF.Round(fill * 100)}%", loading.ProgressText.Text);
+            seen.Add(fill);
+            loaded = now;
+            app.Host.Step(1);
+        }
+        Assert.Equal(HomeScene.SceneName, app.Scene);
+        Assert.Equal(1f, loaded);
+        Assert.True(ticks <= 5, $"the full bar held the screen for {ticks} ticks");
+        Assert.Equal(seen.OrderBy(f => f), seen);
+    }
 }
