@@ -190,7 +190,7 @@ public partial class GameplayController : Component
         isAntiDeath = false;
         isAntiLaternDrain = false;
         if (txtRemain != null) txtRemain.SortingOrder = 1;
-        var ads = CommonLib._instance;
+        var ads = CommonLib.Current;
         if (ads != null)
         {
             ads.RequestInterstitial();

@@ -120,10 +120,10 @@ public partial class CartController : Component
     }
 
     /// <summary>Whether a rewarded video can be shown; never without the advert helper.</summary>
-    public static bool IsVideoAvailable() => CommonLib._instance != null && CommonLib._instance.isVideoAvailable();
+    public static bool IsVideoAvailable() => CommonLib.Current?.isVideoAvailable() == true;
 
     /// <summary>The watch-video buttons: the reward comes with the video's end (ten shots or 30 coins, by the open popup).</summary>
-    public void PlayVideo() => CommonLib._instance?.PlayVideo();
+    public void PlayVideo() => CommonLib.Current?.PlayVideo();
 
     /// <summary>
     /// Charges <paramref name="itemCost"/> coins when the balance allows it, adding one to the stock

@@ -32,7 +32,7 @@ public class GameSceneController : Component
     protected override void Start()
     {
         instance = this;
-        CommonLib._instance?.ShowBanner();
+        CommonLib.Current?.ShowBanner();
         if (gamePlayController != null) gamePlayController.StartGame();
         LevelSelectController.NewUnlockedLevel = -1;
         LevelSelectController.needUpdateMoveSquirrelIcon = false;
@@ -115,7 +115,7 @@ public class GameSceneController : Component
 
     public void WaitToShowInterstitial(int index)
     {
-        var ads = CommonLib._instance;
+        var ads = CommonLib.Current;
         if (ads != null && (gamePlayController == null || !gamePlayController.isRated)) ads.ShowInterstitial();
         switch (index)
         {

@@ -29,7 +29,7 @@ public class HomeScene : Component
 
     protected override void Start()
     {
-        CommonLib._instance?.ShowBanner();
+        CommonLib.Current?.ShowBanner();
         if (music != null) musicPos = music.Transform.Position;
         if (sound != null) soundPos = sound.Transform.Position;
         SetQuality();

@@ -87,7 +87,7 @@ public class LevelSelectController : Component
 
     protected override void Start()
     {
-        CommonLib._instance?.HideBanner();
+        CommonLib.Current?.HideBanner();
         UseSuperAimBooster = UseSuperSwapBooster = false;
         FinishedPositioning = false;
         if (mapLoader == null) return;
