@@ -105,7 +105,7 @@ internal sealed class DesktopHost : IDisposable
         else
         {
             CommonLib.Adverts = new OfflineAdProvider();
-            SceneList.Open(_world, _options.Level, mapOnly: _options.SweepMap);
+            SceneList.Open(_world, _options.Level, mapOnly: _options.SweepMap, play: _options.PlayDirect);
         }
         if (_options.Autoplay) _autoplay = new AutoPlayer(_world);
         if (_options.SweepMap) _sweep = new MapSweep(_world);

@@ -4,13 +4,14 @@ namespace Pondwhirl.Desktop.Hosting;
 public sealed class DesktopOptions
 {
     public const string Usage =
-        "usage: Pondwhirl [--screenshot FILE [--screenshot-after-ticks N]] [--quit-after-ticks N] [--seed S] [--level N] [--showcase [powers[:N]]]\n" +
+        "usage: Pondwhirl [--screenshot FILE [--screenshot-after-ticks N]] [--quit-after-ticks N] [--seed S] [--level N | --play N] [--showcase [powers[:N]]]\n" +
         "                 [--autoplay] [--sweep-map] [--bench-frames N]\n" +
         "  --screenshot FILE            save the game view as a PNG once N ticks have run (N defaults to 60)\n" +
         "  --screenshot-after-ticks N   the tick after which --screenshot is taken\n" +
         "  --quit-after-ticks N         close the game cleanly after N ticks\n" +
         "  --seed S                     seed the game's random draws, to play a game again\n" +
         "  --level N                    open the map on level N (1 to 160) with its play dialog\n" +
+        "  --play N                     open level N (1 to 160) straight away, without the menus\n" +
         "  --showcase                   open the art and sound showcase instead of the game\n" +
         "  --showcase powers[:N]        set off the sixteen powers (or only combine code N) in a full field\n" +
         "  --autoplay                   the greedy bot plays, level after level (the mouse only looks on): from\n" +
@@ -36,6 +37,8 @@ public sealed class DesktopOptions
     public int? Seed { get; private set; }
     /// <summary>The level whose play dialog the map opens on; null starts on the loading screen as usual.</summary>
     public int? Level { get; private set; }
+    /// <summary>Whether the level opens straight away, past the loading screen, home and the map.</summary>
+    public bool PlayDirect { get; private set; }
 
     /// <summary>Reads the arguments; a message in error when they are not understood.</summary>
     public static DesktopOptions Parse(string[] args, out string error)
@@ -69,12 +72,18 @@ public sealed class DesktopOptions
                     }
                     o.Seed = seed;
                     break;
-                case "--level":
+                case "--level" or "--play":
+                    if (o.Level != null)
+                    {
+                        error = "give one of --level and --play, once";
+                        return null;
+                    }
+                    o.PlayDirect = a == "--play";
                     if (!TakeValue(args, ref i, a, out var levelText, out error)) return null;
                     if (!int.TryParse(levelText, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int level)
                         || level < 1 || level > Pondwhirl.Game.Progress.LastLevel)
                     {
-                        error = $"--level needs a level from 1 to {Pondwhirl.Game.Progress.LastLevel}, not '{levelText}'";
+                        error = $"{a} needs a level from 1 to {Pondwhirl.Game.Progress.LastLevel}, not '{levelText}'";
                         return null;
                     }
                     o.Level = level;
@@ -111,6 +120,11 @@ public sealed class DesktopOptions
                     error = $"unknown option '{a}'";
                     return null;
             }
+        }
+        if (o.SweepMap && o.PlayDirect)
+        {
+            error = "--sweep-map opens the map and --play a level: give one of them";
+            return null;
         }
         if (o.SweepMap && o.Autoplay)
         {

@@ -23,9 +23,10 @@ public static class SceneList
     /// <summary>
     /// Registers every scene in the world's list and opens the first one; with a level given (a scripted
     /// run), the map opens instead, centred on that level, with its play dialog queued. The map alone
-    /// (no dialog) opens on that level, or with none given on the highest open one.
+    /// (no dialog) opens on that level, or with none given on the highest open one. With play, the
+    /// level itself opens at once (benchmarks and screenshots of a level want no menus before it).
     /// </summary>
-    public static void Open(World world, int? level = null, bool mapOnly = false)
+    public static void Open(World world, int? level = null, bool mapOnly = false, bool play = false)
     {
         Register(world.Scenes);
         GlobalData.gameMode = GameMode.PUZZLE_MODE;
@@ -33,6 +34,11 @@ public static class SceneList
         LoadingSceneController.NeedGraphic = true;
         LevelSelectController.ResetStatics();
         GlobalData.SetCurrentLevel(level ?? 1);
+        if (play)
+        {
+            world.Scenes.LoadImmediately(GameScene.Name);
+            return;
+        }
         if (level != null || mapOnly)
         {
             LevelSelectController.LastVisit = level ?? -1;

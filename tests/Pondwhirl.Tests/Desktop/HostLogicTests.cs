@@ -103,6 +103,10 @@ public class HostLogicTests
     [InlineData(new[] { "--bench-frames" }, false, 0L, "--bench-frames needs a value")]
     [InlineData(new[] { "--sweep-map", "--level", "37", "--bench-frames", "900" }, false, 900L, null)]
     [InlineData(new[] { "--sweep-map", "--autoplay" }, true, 0L, "--sweep-map and --autoplay each drive the game: give one of them")]
+    [InlineData(new[] { "--play", "12", "--autoplay", "--bench-frames", "300" }, true, 300L, null)]
+    [InlineData(new[] { "--play", "12", "--level", "3" }, false, 0L, "give one of --level and --play, once")]
+    [InlineData(new[] { "--play", "161" }, false, 0L, "--play needs a level from 1 to 160, not '161'")]
+    [InlineData(new[] { "--play", "3", "--sweep-map" }, false, 0L, "--sweep-map opens the map and --play a level: give one of them")]
     public void Autoplay_map_sweep_and_frame_benchmark_options(string[] args, bool autoplay, long frames, string error)
     {
         var o = DesktopOptions.Parse(args, out var message);
@@ -111,6 +115,7 @@ public class HostLogicTests
         Assert.Equal(autoplay, o.Autoplay);
         Assert.Equal(frames, o.BenchFrames);
         Assert.Equal(args.Contains("--sweep-map"), o.SweepMap);
+        Assert.Equal(args.Contains("--play"), o.PlayDirect);
     }
 
     [Theory]

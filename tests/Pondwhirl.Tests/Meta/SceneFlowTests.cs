@@ -10,6 +10,15 @@ public class SceneFlowTests
         Assert.True(Vector3.Distance(expected, actual) < 1e-3f, $"expected {expected}, was {actual}");
 
     [Fact]
+    public void A_level_opened_for_play_skips_the_menus()
+    {
+        var host = new HeadlessHost(4, store: new MemoryStore());
+        SceneList.Open(host.World, 2, play: true);
+        Assert.Equal(GameSceneController.GameSceneName, host.World.Scenes.ActiveScene);
+        Assert.Equal(2, GlobalData.GetCurrentLevel());
+    }
+
+    [Fact]
     public void A_fresh_save_goes_from_loading_and_home_into_level_1_and_after_a_win_the_duck_walks_to_level_2()
     {
         var app = new AppDriver();
