@@ -27,7 +27,7 @@ def main():
     angles, swaps = plan["angles"], set(plan["swappedBefore"])
     print(f"plan: {plan['result']} in {len(angles)} shots", flush=True)
 
-    app = subprocess.Popen([a.app, "--level", a.level, "--seed", a.seed])
+    app = subprocess.Popen([a.app, "--play", a.level, "--seed", a.seed])
     def xdo(*args): subprocess.run(["xdotool", *args], check=True)
     try:
         time.sleep(4)

@@ -40,6 +40,7 @@ internal sealed class DesktopHost : IDisposable
     bool _screenshotRequested;
     bool _commandLineShotTaken;
     AutoPlayer _autoplay;
+    MapSweep _sweep;
     FrameBench _bench;
     long _drawnAtTick, _snapshotTime, _snapshotBytes;
 
@@ -55,6 +56,8 @@ internal sealed class DesktopHost : IDisposable
     public int Run()
     {
         Log.LineWritten += line => Console.Error.WriteLine(line);
+        // The game quits (the home screen's back key) the way the window's close button does.
+        Application.QuitRequested += OnQuitRequested;
         // A terminal's Ctrl+C or a polite kill closes the window the same way the close button does.
         foreach (var signal in new[] { PosixSignal.SIGINT, PosixSignal.SIGTERM })
             _signals.Add(PosixSignalRegistration.Create(signal, ctx => { ctx.Cancel = true; _quitRequested = true; }));
@@ -102,9 +105,10 @@ internal sealed class DesktopHost : IDisposable
         else
         {
             CommonLib.Adverts = new OfflineAdProvider();
-            SceneList.Open(_world, _options.Level);
+            SceneList.Open(_world, _options.Level, mapOnly: _options.SweepMap, play: _options.PlayDirect);
         }
         if (_options.Autoplay) _autoplay = new AutoPlayer(_world);
+        if (_options.SweepMap) _sweep = new MapSweep(_world);
         if (_options.BenchFrames > 0) _bench = new FrameBench(_options.BenchFrames);
         if (!_renderer.ProbeBackBuffer()) Log.Write("The window does not keep its last frame; every frame is drawn whole.");
         _renderer.Capture(_world);
@@ -152,6 +156,7 @@ internal sealed class DesktopHost : IDisposable
         for (int i = 0; i < ticks; i++)
         {
             if (_autoplay != null) touched |= _autoplay.BeforeTick();
+            _sweep?.BeforeTick();
             // Only the frame's last tick is drawn, so only it takes the snapshot.
             _captureAtDrawingPoint = i == ticks - 1;
             long before = GC.GetAllocatedBytesForCurrentThread();
@@ -223,6 +228,8 @@ internal sealed class DesktopHost : IDisposable
         // Its failed save would say so at warning level each time; the game's own line is enough.
         if (moved) Raylib.SetTraceLogLevel(TraceLogLevel.Error);
     }
+
+    void OnQuitRequested() => _quitRequested = true;
 
     /// <summary>The C library's setenv: native code reads the process environment, not .NET's copy of it.</summary>
     [DllImport("libc", EntryPoint = "setenv", CharSet = CharSet.Ansi)]
@@ -301,6 +308,8 @@ internal sealed class DesktopHost : IDisposable
             input.QueuePointerMove(point);
         }
         _lastPointer = point;
+        float wheel = Raylib.GetMouseWheelMove();
+        if (wheel != 0 && _view.Contains(mouse)) input.QueueScroll(point, wheel);
         if ((released || !Raylib.IsMouseButtonDown(MouseButton.Left)) && _pointerHeld)
         {
             input.QueuePointerUp(point);
@@ -374,6 +383,7 @@ internal sealed class DesktopHost : IDisposable
 
     public void Dispose()
     {
+        Application.QuitRequested -= OnQuitRequested;
         foreach (var s in _signals) s.Dispose();
         _audio?.Dispose();
         _store?.Dispose();

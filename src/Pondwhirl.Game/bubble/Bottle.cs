@@ -134,8 +134,8 @@ public class Bottle : Component
         Show(firstEffect, false);
         Show(particle, false);
         if (gc != null) gc.SetBubbleSwapping(false);
-        // The tutorial's lantern counter counts one down here once the tutorials exist; with no tutorial
-        // runner in the scene there is nothing to count.
+        var tutorial = TutorialController.Current(GameObject.World);
+        if (tutorial != null) tutorial.FillLantern -= 1;
     }
 
     /// <summary>

@@ -22,6 +22,14 @@ public partial class GameplayController
         if (CommonLib.IsInterstitialOpen) return;
         var cam = Camera.Main;
         if (cam == null) return;
+        // A tip waiting for its tap takes the touches until it has gone, so the tap never aims or shoots.
+        var tutorials = TutorialController.Current(GameObject.World);
+        var tip = tutorials == null ? null : tutorials.panel;
+        if (tip != null && tip.HoldsTouch)
+        {
+            if (TappedThisFrame()) tip.Tap();
+            return;
+        }
         if (Input.GetMouseButtonDown(0))
         {
             // A press on a lantern or a booster button is theirs: it neither aims nor swaps.
@@ -96,10 +104,12 @@ public partial class GameplayController
     public void TouchBegan(Vector3 pos)
     {
         if (isShooting) return;
-        // A tutorial waiting for a click takes this touch as its click, once the tutorials join.
+        var tutorial = TutorialController.Current(GameObject.World);
+        // A tutorial waiting for a click takes this touch as its click.
+        if (tutorial != null && tutorial.isWaitingClick) tutorial.isWaitingClick = false;
         if (InZone(touchableArea, pos) && !bubbleSwapping)
         {
-            // A tutorial waiting for a swap, a lantern or coins refuses the aim here, once the tutorials join.
+            if (tutorial != null && (tutorial.isWaitingSwap || tutorial.FillLantern >= 1 || tutorial.isWaitingCoin)) return;
             if (_shootArrow != null) _shootArrow.SetHighlightVisible(true);
             _usingArrow = _displayingArrow = true;
             float a = AimAngle(pos);
@@ -115,7 +125,7 @@ public partial class GameplayController
         }
         else if (InZone(swapBubbleArea, pos) && !bubbleSwapping)
         {
-            // A tutorial waiting for a lantern or coins refuses the swap here, once the tutorials join.
+            if (tutorial != null && (tutorial.FillLantern >= 1 || tutorial.isWaitingCoin)) return;
             if (_waitingBubble != null && _loadedBubble != null)
             {
                 bubbleSwapping = true;
@@ -170,7 +180,8 @@ public partial class GameplayController
         yield return zeroPointFour;
         isThrowing = false;
         if (!gameEnded) SetAnimation(Const.Momy_State_DungYen, true);
-        // The first throw shows the level's lantern tutorials here, once the tutorials join.
+        if (SHOOT_COUNT == 1)
+            TutorialController.Current(GameObject.World)?.ShowTutorial(GlobalData.GetCurrentLevel(), TutorialAppear.laternFill);
     }
 
     /// <summary>Shows or hides the guides and refreshes their dots after the finger moved.</summary>

@@ -10,8 +10,6 @@ namespace Pondwhirl.Game;
 /// work of every frame. The launcher queue, touch input, shot resolution, the hazards' turns and the
 /// end of the level live in the other files of this class.
 /// <para>
-/// Components that later parts of the game add (tutorials and the map) are reached from here once
-/// they exist; until then their call sites carry a one-line note and the level plays on without them.
 /// The lanterns and the booster bar are reached through their interfaces and may be absent from a scene.
 /// </para>
 /// </summary>
@@ -196,7 +194,7 @@ public partial class GameplayController : Component
         isAntiDeath = false;
         isAntiLaternDrain = false;
         if (txtRemain != null) txtRemain.SortingOrder = 1;
-        var ads = CommonLib._instance;
+        var ads = CommonLib.Current;
         if (ads != null)
         {
             ads.RequestInterstitial();
@@ -220,7 +218,8 @@ public partial class GameplayController : Component
     /// <summary>Sets the level up: walls, best score, board, shots, star markers and labels.</summary>
     public void StartGame()
     {
-        // The tutorial controller takes the loader's tutorial list here once it exists.
+        var tutorials = TutorialController.Current(GameObject.World);
+        if (tutorials != null && dataList != null) tutorials.list = dataList.lstTutorial;
         var cam = Camera.Main;
         if (cam != null) FitWallsToScreen(cam);
 
@@ -252,7 +251,8 @@ public partial class GameplayController : Component
                 PlaceStarMarkers(gm.StarTargets);
                 if (txtTarget != null) txtTarget.Text = gm.result + "/" + gm.targetBaby;
                 if (txtRemain != null) txtRemain.Text = BUBBLE_SHOOT.ToString();
-                // The map's pending unlock is cleared here once the level-select screen exists.
+                LevelSelectController.NewUnlockedLevel = -1;
+                LevelSelectController.needUpdateMoveSquirrelIcon = false;
                 isboosterAvailable = booster != null && booster.ShowBooster(mapData.suiTypes);
             }
         }
@@ -397,10 +397,23 @@ public partial class GameplayController : Component
         showPopup("Ready...Go", false, false, LevelCaption());
         AudioClipManager.instance?.ReadyGo();
         yield return onePointFour;
-        // The tutorials shown after "Ready...Go" start here once the tutorial controller exists.
+        TutorialController.Current(GameObject.World)?.ShowTutorial(GlobalData.GetCurrentLevel(), TutorialAppear.afterReadyGo);
         gameStarted = true;
+        SwitchOnChosenBoosters();
         if (gameSceneController != null && gameSceneController.PauseButton != null)
             gameSceneController.PauseButton.Interactable = true;
+    }
+
+    /// <summary>
+    /// The boosters chosen in the map's play dialog were taken from stock there; they come on as play
+    /// begins, once: a replay of the level starts without them.
+    /// </summary>
+    void SwitchOnChosenBoosters()
+    {
+        if (booster is not BoosterManager bar) return;
+        if (LevelSelectController.UseSuperAimBooster) bar.SwitchOnChosen(BoosterType.SUPERAIM);
+        if (LevelSelectController.UseSuperSwapBooster) bar.SwitchOnChosen(BoosterType.SUPERSWAP);
+        LevelSelectController.UseSuperAimBooster = LevelSelectController.UseSuperSwapBooster = false;
     }
 
     bool InPlay => gameStarted && !gameEnded && !gamePaused;

@@ -39,7 +39,8 @@ public sealed partial class GameScene
     /// a star's sparkle) draws over it.
     /// </summary>
     public const int BackgroundOrder = -100, PadOrder = -1, DuckOrder = 9, PenaltyOrder = 20,
-        AimHintOrder = 11, PopupOrder = 24, HudOrder = 30, FreedOrder = 32, CounterPopupOrder = 34, BannerOrder = 40, EffectOrder = 55, KitOrder = 12;
+        AimHintOrder = 11, PopupOrder = 24, HudOrder = 30, FreedOrder = 32, CounterPopupOrder = 34, BannerOrder = 40, TipOrder = 45,
+        EffectOrder = 55, KitOrder = 12;
 
     /// <summary>How faint the aim hint's bubble is, and how many score figures can show at once.</summary>
     public const float AimHintAlpha = 0.38f;
@@ -62,6 +63,8 @@ public sealed partial class GameScene
     public Button PauseButton { get; private set; }
     public GameObject PopupBackground { get; private set; }
     public LevelNotice Notice { get; private set; }
+    public TutorialController Tutorials { get; private set; }
+    public TutorialPanel Tip { get; private set; }
     public SaveNotice SaveNotice { get; private set; }
 
     /// <summary>Adds the scene to a scene list.</summary>
@@ -104,6 +107,7 @@ public sealed partial class GameScene
         BuildBoosterBar(controller);
         BuildLanterns(controller);
         BuildCoinCounter();
+        BuildTutorials(cam, controller);
         BuildSaveNotice(cam);
         BuildEffects(controller);
     }
@@ -314,6 +318,46 @@ public sealed partial class GameScene
         }
         PopupBackground = sc.PopupBackground;
     }
+
+    /// <summary>
+    /// The tutorial runner and its tip: a dark panel with the record's text, over the field and under
+    /// the menus, and the arrow that points at what the record names. Neither catches a touch: the
+    /// game hands the tip its tap, and a lantern lesson's taps go through to the lantern.
+    /// </summary>
+    void BuildTutorials(Camera cam, GameplayController controller)
+    {
+        var runner = new GameObject("TutorialController").AddComponent<TutorialController>();
+        runner._gamePlayController = controller;
+        runner.booster = Boosters;
+        runner.PauseButton = PauseButton;
+        Tutorials = runner;
+
+        var canvas = SceneUi.CameraCanvas(cam, "Tutorial", TipOrder);
+        var panel = SceneUi.Picture(canvas.Transform, "HelpContent", Menus.DarkPanel, SceneUi.Centre, Vector2.Zero, new Vector2(TipWidth, TipHeight));
+        SceneUi.Picture(panel.Transform, "Duckling", SpriteKeys.Baby, SceneUi.Centre, new Vector2(-TipWidth * 0.5f + 44, 8), new Vector2(60, 60));
+        var text = SceneUi.Text(panel.Transform, "Text", "", TipFontSize, SceneUi.Centre, new Vector2(36, 4), new Vector2(TipWidth - 110, TipHeight - 20),
+            TextAnchor.MiddleLeft);
+        text.Wrap = true;
+        text.Color = Color.FromHex("#FFF6DC");
+        var holder = SceneUi.Rect(canvas.Transform, "Arrows", SceneUi.Centre, SceneUi.Centre, Vector2.Zero, Vector2.Zero);
+        var arrow = SceneUi.Picture(holder.Transform, "Arrow", ScreenKeys.TipArrow, SceneUi.Centre, Vector2.Zero, new Vector2(46, 58));
+
+        panel.GameObject.SetActive(false);
+        arrow.GameObject.SetActive(false);
+        var tip = canvas.GameObject.AddComponent<TutorialPanel>();
+        tip.runner = runner;
+        tip.content = panel.GameObject;
+        tip.text = text;
+        tip.arrow = arrow.GameObject;
+        tip.view = cam.Transform;
+        runner.panel = tip;
+        runner.helpContent = panel.GameObject;
+        runner.arrow = arrow.GameObject;
+        Tip = tip;
+    }
+
+    /// <summary>The tip's size and type: four lines of the longest record fit with room to spare.</summary>
+    public const float TipWidth = 452, TipHeight = 150, TipFontSize = 21;
 
     /// <summary>The notice that progress can't be saved: under the HUD bar, over the menus, catching no touch.</summary>
     void BuildSaveNotice(Camera cam)

@@ -41,9 +41,11 @@ public static partial class Menus
     /// <summary>The menu layer draws over the field, the launcher and the banner.</summary>
     public const int HudSortingOrder = 50;
 
-    static readonly Color Ink = new(0.35f, 0.2f, 0.09f);
-    static readonly Color Light = new(1f, 0.98f, 0.92f);
-    static readonly Color Dim = new(0.01f, 0.06f, 0.08f, 0.62f);
+    /// <summary>Text on the cream cards, text on the buttons and dark panes, and the backdrops' dimming.</summary>
+    public static readonly Color Ink = new(0.35f, 0.2f, 0.09f);
+    public static readonly Color Light = new(1f, 0.98f, 0.92f);
+    public static readonly Color Dim = new(0.01f, 0.06f, 0.08f, 0.62f);
+    /// <summary>The coins a win earned, beside the balance.</summary>
     static readonly Color Earned = new(0.1f, 0.52f, 0.16f);
 
     /// <summary>
@@ -80,7 +82,7 @@ public static partial class Menus
     }
 
     /// <summary>The store's popups of the game scene, over their own backdrop.</summary>
-    static CartController BuildStore(Transform hud)
+    public static CartController BuildStore(Transform hud)
     {
         var storeObject = new GameObject("CartController");
         storeObject.Transform.SetParent(hud, false);
@@ -274,7 +276,7 @@ public static partial class Menus
     }
 
     /// <summary>A dimming backdrop over the whole view, hidden until a menu or popup needs it.</summary>
-    static GameObject Backdrop(Transform parent, string name)
+    public static GameObject Backdrop(Transform parent, string name)
     {
         var rt = Element(name, parent, Vector2.Zero, Vector2.One, new Vector2(0.5f), Vector2.Zero, Vector2.Zero);
         // Larger than the view so no edge shows while the camera settles.
@@ -293,7 +295,7 @@ public static partial class Menus
         return rt;
     }
 
-    static RectTransform Card(Transform parent, string name, string title, Vector2 size)
+    public static RectTransform Card(Transform parent, string name, string title, Vector2 size)
     {
         var rt = Element(name, parent, new Vector2(0.5f), new Vector2(0.5f), new Vector2(0.5f), Vector2.Zero, size);
         ImageOn(rt, Panel);
@@ -303,15 +305,17 @@ public static partial class Menus
         return rt;
     }
 
-    static void CloseButton(RectTransform popup, Action action)
+    public static Button CloseButton(RectTransform popup, Action action)
     {
         var rt = Element("BtnClose", popup.Transform, new Vector2(1, 1), new Vector2(1, 1), new Vector2(0.5f), new Vector2(2, 2), new Vector2(56, 56));
         ImageOn(rt, RoundButton);
         Icon(rt, IconClose, 30);
-        rt.AddComponent<Button>().OnClick += action;
+        var button = rt.AddComponent<Button>();
+        button.OnClick += action;
+        return button;
     }
 
-    static RectTransform TextButton(RectTransform parent, string name, string sprite, string caption, Vector2 position, Vector2 size, Action action)
+    public static RectTransform TextButton(RectTransform parent, string name, string sprite, string caption, Vector2 position, Vector2 size, Action action)
     {
         var rt = Element(name, parent.Transform, new Vector2(0.5f), new Vector2(0.5f), new Vector2(0.5f), position, size);
         ImageOn(rt, sprite);
@@ -320,16 +324,17 @@ public static partial class Menus
         return rt;
     }
 
-    static void Icon(RectTransform parent, string sprite, float size, Vector2 position = default)
+    public static Image Icon(RectTransform parent, string sprite, float size, Vector2 position = default)
     {
         var rt = Element("Icon", parent.Transform, new Vector2(0.5f), new Vector2(0.5f), new Vector2(0.5f), position, new Vector2(size, size));
         var img = ImageOn(rt, sprite);
         img.PreserveAspect = true;
         // An icon is part of its button: the touch goes to the button.
         img.RaycastTarget = false;
+        return img;
     }
 
-    static Label Text(RectTransform parent, string name, string text, Vector2 position, Vector2 size, float fontSize, Color color, bool bold = false)
+    public static Label Text(RectTransform parent, string name, string text, Vector2 position, Vector2 size, float fontSize, Color color, bool bold = false)
     {
         var rt = Element(name, parent.Transform, new Vector2(0.5f), new Vector2(0.5f), new Vector2(0.5f), position, size);
         var label = rt.AddComponent<Label>();
@@ -340,7 +345,7 @@ public static partial class Menus
         return label;
     }
 
-    static Image ImageOn(RectTransform rt, string sprite)
+    public static Image ImageOn(RectTransform rt, string sprite)
     {
         var img = rt.AddComponent<Image>();
         img.Sprite = sprite;
@@ -348,7 +353,7 @@ public static partial class Menus
     }
 
     // Parented before any component is added, so no template component wakes.
-    static RectTransform Element(string name, Transform parent, Vector2 anchorMin, Vector2 anchorMax, Vector2 pivot, Vector2 position, Vector2 size)
+    public static RectTransform Element(string name, Transform parent, Vector2 anchorMin, Vector2 anchorMax, Vector2 pivot, Vector2 position, Vector2 size)
     {
         var go = new GameObject(name);
         go.Transform.SetParent(parent, false);

@@ -111,7 +111,6 @@ public class GameSceneTests
         Assert.Equal("WinIcon", banner.GetChild(1).GetChild(0).GameObject.Name);
         Assert.Equal("LoseIcon", banner.GetChild(1).GetChild(1).GameObject.Name);
         Assert.NotNull(banner.GetChild(2).GameObject.GetComponent<Label>());
-        Assert.Equal(GameScene.Name, SceneList.First);
     }
 
     [Fact]
