@@ -69,7 +69,10 @@ public class WinMenuController : Component
         }
     }
 
-    /// <summary>Stores the bonus at once, then counts the shown balance up one coin a frame.</summary>
+    /// <summary>
+    /// Stores the bonus at once, then counts the shown balance up one coin a frame, on the menu and on
+    /// the HUD's coin counter behind it, so the two never tell different balances.
+    /// </summary>
     public IEnumerator ShowBonusCoin(int bonusCoin)
     {
         int c = PlayerPrefs.AddInt(Progress.KEY_COIN, bonusCoin) - bonusCoin;
@@ -78,7 +81,12 @@ public class WinMenuController : Component
         {
             yield return null;
             shown++;
-            if (coinNumber != null) coinNumber.Text = shown.ToString(CultureInfo.InvariantCulture);
+            string text = shown.ToString(CultureInfo.InvariantCulture);
+            if (coinNumber != null) coinNumber.Text = text;
+            var labels = CommonLib.CoinLabels?.Invoke();
+            if (labels == null) continue;
+            for (int k = 0; k < labels.Count; k++)
+                if (labels[k] != null) labels[k].Text = text;
         }
     }
 

@@ -103,6 +103,9 @@ public class EndGameTests
         f.Host.StepSeconds(1);
         Assert.Equal(new[] { true, stars >= 2, stars >= 3 }, menu.StarDisplay.Select(s => s.ActiveSelf));
         Assert.Equal((30 + bonus).ToString(), menu.coinNumber.Text);
+        // The HUD's coin counter behind the menu ends on the same balance.
+        Assert.NotEmpty(CartController.cartcontroller.coinNumbers);
+        Assert.All(CartController.cartcontroller.coinNumbers, l => Assert.Equal((30 + bonus).ToString(), l.Text));
         Assert.Equal(System.Numerics.Vector3.One, menu.StarDisplay[0].Transform.LocalScale);
     }
 
