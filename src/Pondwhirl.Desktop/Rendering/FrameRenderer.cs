@@ -486,6 +486,7 @@ internal sealed partial class FrameRenderer : IDisposable
             for (int i = 0; i < _ops.Count; i++)
                 if (!_isKept[i]) DrawOpNow(_ops[i]);
             Partial = false;
+            LastDrawnShare = 1f;
         }
         else
         {
@@ -507,6 +508,9 @@ internal sealed partial class FrameRenderer : IDisposable
             _regionSet = false;
             Partial = true;
             PartialFrames++;
+            float area = 0;
+            for (int r = 0; r < _regions.Count; r++) area += _regions[r].Width * _regions[r].Height;
+            LastDrawnShare = area / ((float)view.Width * view.Height);
         }
         SetBlend(BlendMode.Alpha);
         EndClip();
@@ -561,8 +565,12 @@ internal sealed partial class FrameRenderer : IDisposable
         for (int i = 0; i < boxes.Count; i++) _tiles.Mark(boxes[i].XMin, boxes[i].YMin, boxes[i].XMax, boxes[i].YMax);
     }
 
-    /// <summary>Whether the last frame drawn was drawn in places only (for the benchmark).</summary>
+    /// <summary>Whether the last frame drawn was drawn in places only.</summary>
     public bool Partial { get; private set; }
+
+    /// <summary>The share of the view the last frame drew again.</summary>
+    public float LastDrawnShare { get; private set; }
+
 
     /// <summary>
     /// Marks which drawings of the snapshot the render texture already holds: the kept ones must all be
@@ -693,9 +701,23 @@ internal sealed partial class FrameRenderer : IDisposable
         SetClip(false, default);
         var c = _view.ViewToWindow(s.Center);
         var src = new Rectangle(0, 0, s.FlipX ? -tex.Width : tex.Width, s.FlipY ? -tex.Height : tex.Height);
-        var dest = new Rectangle(c.X, c.Y, s.Width, s.Height);
-        Raylib.DrawTexturePro(tex, src, dest, new Vector2(s.Width * 0.5f, s.Height * 0.5f), -s.Rotation, Premultiplied(s.Tint));
+        float w = s.Width, h = s.Height;
+        bool own = AtOwnSize(s, tex);
+        if (own)
+        {
+            // On whole pixels, where the nearest texel is what filtering would give.
+            w = tex.Width;
+            h = tex.Height;
+            c = new Vector2(MathF.Floor(c.X - w * 0.5f + 0.5f) + w * 0.5f, MathF.Floor(c.Y - h * 0.5f + 0.5f) + h * 0.5f);
+        }
+        _textures.UseFilter(tex, own);
+        var dest = new Rectangle(c.X, c.Y, w, h);
+        Raylib.DrawTexturePro(tex, src, dest, new Vector2(w * 0.5f, h * 0.5f), -s.Rotation, Premultiplied(s.Tint));
     }
+
+    /// <summary>Unturned and within a hundredth of a pixel of its picture's size.</summary>
+    static bool AtOwnSize(in SpriteDraw s, Texture2D tex) =>
+        s.Rotation % 360f == 0f && MathF.Abs(s.Width - tex.Width) < 0.01f && MathF.Abs(s.Height - tex.Height) < 0.01f;
 
     /// <summary>The window-space centre, size and clockwise rotation of a view quad.</summary>
     (Vector2 center, float width, float height, float degrees) Place(in UiQuad q)
