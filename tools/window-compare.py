@@ -9,7 +9,7 @@ CPU is the process's own (every thread, from /proc/PID/stat) per wall second; pe
 end. The warm start is the time from launching to the first drawn frame, after one launch to warm the
 caches. Needs Xvfb, xdotool and ImageMagick's import.
 
-  tools/window-compare.py --app "PATH/Pondwhirl --seed 4" --peer "PEER COMMAND" [--settle 6] [--seconds 14]
+  tools/window-compare.py --app "PATH/Pondwhirl --seed 4 --play 1" --peer "PEER COMMAND" [--settle 6] [--seconds 14]
 """
 import argparse
 import os

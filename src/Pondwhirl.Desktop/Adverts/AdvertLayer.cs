@@ -55,6 +55,12 @@ public sealed class AdvertLayer : Component
         Card.SetActive(true);
     }
 
+    /// <summary>The back key closes the card, as its close button does.</summary>
+    protected override void Update()
+    {
+        if (Input.BackKeyDown && Card != null && Card.ActiveSelf) CloseCard();
+    }
+
     public void CloseCard()
     {
         if (!Card.ActiveSelf) return;

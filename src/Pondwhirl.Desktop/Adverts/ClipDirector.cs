@@ -95,6 +95,12 @@ public sealed class ClipDirector : Component
     protected override void Update()
     {
         if (_ended == null) return;
+        // The back key skips the clip, as its Skip button does.
+        if (Input.BackKeyDown)
+        {
+            Skip();
+            return;
+        }
         _time += Time.UnscaledDeltaTime;
         if (_time >= Duration)
         {

@@ -38,7 +38,10 @@ public static class AccessoryArt
 
         c.Fill(all.Union(feet).Grow(u * 0.02f).Moved(0, u * 0.015f), Paint.Solid(new Color(0.05f, 0.04f, 0f, 0.45f)), 1f, edge * 2f);
         c.Fill(feet, Paint.Solid(Beak));
-        c.Fill(all.Grow(MathF.Max(0.8f, u * 0.015f)), Paint.Solid(Tone.Alpha(Tone.Hex("#9A6A00"), 0.9f)));
+        // A dark brown rim and a pale halo around it: the yellow down reads on gold bubbles as on blue ones.
+        c.Fill(all.Union(feet).Grow(u * 0.06f), Paint.Solid(new Color(1f, 0.98f, 0.9f, 0.55f)), 1f, edge * 2f);
+        c.Fill(all.Union(feet).Grow(MathF.Max(1.2f, u * 0.035f)), Paint.Solid(Tone.Hex("#3A2200")));
+        c.Fill(feet, Paint.Solid(Beak));
         var fluff = Paint.Radial(cx - 0.08f * u, cy - 0.24f * u, 0.62f * u, (0f, Down1), (0.5f, Down2), (1f, Down3));
         c.Fill(all, fluff);
         c.Fill(wings, Paint.Solid(Tone.Alpha(Down3, 0.75f)));

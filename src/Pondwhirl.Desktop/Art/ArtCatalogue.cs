@@ -59,6 +59,8 @@ public sealed class ArtCatalogue
         StoreArt.Register(c);
         SettingsArt.Register(c);
         AdvertArt.Register(c);
+        MapArt.Register(c);
+        ScreenArt.Register(c);
         return c;
     }
 }

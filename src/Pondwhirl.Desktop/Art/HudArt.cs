@@ -97,12 +97,15 @@ public static class HudArt
     static Shape StarShape(PixelCanvas c, float scale) =>
         Shape.Star(c.Width * 0.5f, c.Height * 0.53f, c.Unit * 0.48f * scale, c.Unit * 0.21f * scale, 5, -90f);
 
-    /// <summary>An unearned star: a dim hollow star with a faint fill.</summary>
+    /// <summary>An unearned star: filled, muted and rimmed, so it reads at a glance and the gold one plainly lights it.</summary>
     static void PaintStarMarker(PixelCanvas c)
     {
-        var star = StarShape(c, 0.92f);
-        c.Fill(star, Paint.Solid(new Color(0.02f, 0.12f, 0.15f, 0.85f)));
-        c.Fill(star.Outline(MathF.Max(1f, c.Unit * 0.07f)), Paint.Solid(new Color(1f, 0.9f, 0.6f, 0.75f)));
+        float u = c.Unit, cx = c.Width * 0.5f, cy = c.Height * 0.5f;
+        var star = StarShape(c, 0.9f);
+        c.Fill(star.Grow(MathF.Max(1f, u * 0.06f)), Paint.Solid(new Color(0.02f, 0.07f, 0.08f, 0.95f)));
+        c.Fill(star, Paint.Radial(cx - u * 0.1f, cy - u * 0.15f, u * 0.6f,
+            (0f, Tone.Hex("#B9C4BE")), (0.6f, Tone.Hex("#7E8C88")), (1f, Tone.Hex("#5A6663"))));
+        c.Fill(star.Outline(MathF.Max(1f, u * 0.05f)), Paint.Solid(new Color(1f, 0.95f, 0.8f, 0.6f)));
     }
 
     /// <summary>An earned star: glossy gold with a dark rim.</summary>

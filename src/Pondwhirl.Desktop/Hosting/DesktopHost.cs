@@ -31,7 +31,7 @@ internal sealed class DesktopHost : IDisposable
     AudioPlayer _audio;
     SqliteStore _store;
     Letterbox _view;
-    bool _captureAtDrawingPoint;
+    bool _captureAtDrawingPoint, _captureForScreenshot;
     bool _pointerHeld;
     Vector2 _lastPointer = new(float.NaN);
     long _ticks;
@@ -40,6 +40,7 @@ internal sealed class DesktopHost : IDisposable
     bool _screenshotRequested;
     bool _commandLineShotTaken;
     AutoPlayer _autoplay;
+    MapSweep _sweep;
     FrameBench _bench;
     long _drawnAtTick, _snapshotTime, _snapshotBytes;
 
@@ -55,6 +56,8 @@ internal sealed class DesktopHost : IDisposable
     public int Run()
     {
         Log.LineWritten += line => Console.Error.WriteLine(line);
+        // The game quits (the home screen's back key) the way the window's close button does.
+        Application.QuitRequested += OnQuitRequested;
         // A terminal's Ctrl+C or a polite kill closes the window the same way the close button does.
         foreach (var signal in new[] { PosixSignal.SIGINT, PosixSignal.SIGTERM })
             _signals.Add(PosixSignalRegistration.Create(signal, ctx => { ctx.Cancel = true; _quitRequested = true; }));
@@ -102,9 +105,10 @@ internal sealed class DesktopHost : IDisposable
         else
         {
             CommonLib.Adverts = new OfflineAdProvider();
-            SceneList.Open(_world, _options.Level);
+            SceneList.Open(_world, _options.Level, mapOnly: _options.SweepMap, play: _options.PlayDirect);
         }
         if (_options.Autoplay) _autoplay = new AutoPlayer(_world);
+        if (_options.SweepMap) _sweep = new MapSweep(_world);
         if (_options.BenchFrames > 0) _bench = new FrameBench(_options.BenchFrames);
         if (!_renderer.ProbeBackBuffer()) Log.Write("The window does not keep its last frame; every frame is drawn whole.");
         _renderer.Capture(_world);
@@ -123,7 +127,8 @@ internal sealed class DesktopHost : IDisposable
             if (ticks > 0) Frame(ticks);
             _pacer.WaitUntil(now + _clock.UntilNextTick);
         }
-        if (_clock.DroppedTicks > 0) Log.Write($"{_clock.DroppedTicks} ticks were dropped after stalls.");
+        // How the clock coped with stalls is for whoever asked to be told, not for the player.
+        if (_options.Verbose && _clock.DroppedTicks > 0) Log.Write($"{_clock.DroppedTicks} ticks were dropped after stalls.");
         _bench?.Report(Console.Out, _ticks, _autoplay, _textures);
         Console.Out.Flush();
         return 0;
@@ -145,9 +150,13 @@ internal sealed class DesktopHost : IDisposable
         // A screenshot is taken at its very tick, whatever the catch-up after a stall.
         if (_options.ScreenshotFile != null && !_commandLineShotTaken && _ticks < _options.ScreenshotAfterTicks)
             ticks = (int)Math.Min(ticks, _options.ScreenshotAfterTicks - _ticks);
+        // The snapshot a screenshot is taken from leaves the frame-rate label out.
+        _captureForScreenshot = _screenshotRequested
+            || (_options.ScreenshotFile != null && !_commandLineShotTaken && _ticks + ticks >= _options.ScreenshotAfterTicks);
         for (int i = 0; i < ticks; i++)
         {
             if (_autoplay != null) touched |= _autoplay.BeforeTick();
+            _sweep?.BeforeTick();
             // Only the frame's last tick is drawn, so only it takes the snapshot.
             _captureAtDrawingPoint = i == ticks - 1;
             long before = GC.GetAllocatedBytesForCurrentThread();
@@ -220,6 +229,8 @@ internal sealed class DesktopHost : IDisposable
         if (moved) Raylib.SetTraceLogLevel(TraceLogLevel.Error);
     }
 
+    void OnQuitRequested() => _quitRequested = true;
+
     /// <summary>The C library's setenv: native code reads the process environment, not .NET's copy of it.</summary>
     [DllImport("libc", EntryPoint = "setenv", CharSet = CharSet.Ansi)]
     static extern int SetEnv(string name, string value, int overwrite);
@@ -228,7 +239,7 @@ internal sealed class DesktopHost : IDisposable
     {
         if (!_captureAtDrawingPoint) return;
         long start = Stopwatch.GetTimestamp(), allocated = GC.GetAllocatedBytesForCurrentThread();
-        _renderer.Capture(_world);
+        _renderer.Capture(_world, _captureForScreenshot);
         _snapshotTime = Stopwatch.GetTimestamp() - start;
         _snapshotBytes = GC.GetAllocatedBytesForCurrentThread() - allocated;
     }
@@ -261,7 +272,24 @@ internal sealed class DesktopHost : IDisposable
                 case KeyboardKey.Escape or KeyboardKey.Backspace: input.QueueBackKey(); break;
                 case KeyboardKey.F11: Raylib.ToggleBorderlessWindowed(); break;
                 case KeyboardKey.F12: _screenshotRequested = true; break;
+                case KeyboardKey.F3: input.QueueKeyDown(Key.F3); input.QueueKeyUp(Key.F3); break;
+                default:
+                    // Under autoplay the keys of play only look on, as the mouse does.
+                    if (_autoplay == null && GameKey((KeyboardKey)key) is Key k && !_keysHeld[(int)k])
+                    {
+                        input.QueueKeyDown(k);
+                        _keysHeld[(int)k] = true;
+                    }
+                    break;
             }
+        }
+        // A held key of play goes up when its key is no longer down.
+        for (int i = 0; i < _keysHeld.Length; i++)
+        {
+            if (!_keysHeld[i] || AnyDown((Key)i)) continue;
+            input.QueueKeyUp((Key)i);
+            _keysHeld[i] = false;
+            touched = true;
         }
         if (_autoplay != null) return touched;
 
@@ -280,6 +308,8 @@ internal sealed class DesktopHost : IDisposable
             input.QueuePointerMove(point);
         }
         _lastPointer = point;
+        float wheel = Raylib.GetMouseWheelMove();
+        if (wheel != 0 && _view.Contains(mouse)) input.QueueScroll(point, wheel);
         if ((released || !Raylib.IsMouseButtonDown(MouseButton.Left)) && _pointerHeld)
         {
             input.QueuePointerUp(point);
@@ -287,6 +317,31 @@ internal sealed class DesktopHost : IDisposable
         }
         return touched;
     }
+
+    readonly bool[] _keysHeld = new bool[(int)Key.F3];
+
+    /// <summary>The game key a keyboard key plays: the arrows aim, shoot (up) and swap (down), as Space and Tab do.</summary>
+    static Key? GameKey(KeyboardKey key) => key switch
+    {
+        KeyboardKey.Left => Key.Left,
+        KeyboardKey.Right => Key.Right,
+        KeyboardKey.Up => Key.Up,
+        KeyboardKey.Down => Key.Down,
+        KeyboardKey.Space => Key.Space,
+        KeyboardKey.Tab => Key.Tab,
+        _ => null,
+    };
+
+    static bool AnyDown(Key key) => key switch
+    {
+        Key.Left => Raylib.IsKeyDown(KeyboardKey.Left),
+        Key.Right => Raylib.IsKeyDown(KeyboardKey.Right),
+        Key.Up => Raylib.IsKeyDown(KeyboardKey.Up),
+        Key.Down => Raylib.IsKeyDown(KeyboardKey.Down),
+        Key.Space => Raylib.IsKeyDown(KeyboardKey.Space),
+        Key.Tab => Raylib.IsKeyDown(KeyboardKey.Tab),
+        _ => false,
+    };
 
     void TakeScreenshots()
     {
@@ -328,6 +383,7 @@ internal sealed class DesktopHost : IDisposable
 
     public void Dispose()
     {
+        Application.QuitRequested -= OnQuitRequested;
         foreach (var s in _signals) s.Dispose();
         _audio?.Dispose();
         _store?.Dispose();

@@ -4,18 +4,23 @@ namespace Pondwhirl.Desktop.Hosting;
 public sealed class DesktopOptions
 {
     public const string Usage =
-        "usage: Pondwhirl [--screenshot FILE [--screenshot-after-ticks N]] [--quit-after-ticks N] [--seed S] [--level N] [--showcase [powers[:N]]]\n" +
-        "                 [--autoplay] [--bench-frames N]\n" +
+        "usage: Pondwhirl [--screenshot FILE [--screenshot-after-ticks N]] [--quit-after-ticks N] [--seed S] [--level N | --play N] [--showcase [powers[:N]]]\n" +
+        "                 [--autoplay] [--sweep-map] [--bench-frames N] [--verbose]\n" +
         "  --screenshot FILE            save the game view as a PNG once N ticks have run (N defaults to 60)\n" +
         "  --screenshot-after-ticks N   the tick after which --screenshot is taken\n" +
         "  --quit-after-ticks N         close the game cleanly after N ticks\n" +
         "  --seed S                     seed the game's random draws, to play a game again\n" +
-        "  --level N                    open level N (1 to 160) instead of level 1\n" +
+        "  --level N                    open the map on level N (1 to 160) with its play dialog\n" +
+        "  --play N                     open level N (1 to 160) straight away, without the menus\n" +
         "  --showcase                   open the art and sound showcase instead of the game\n" +
         "  --showcase powers[:N]        set off the sixteen powers (or only combine code N) in a full field\n" +
-        "  --autoplay                   the greedy bot plays, level after level (the mouse only looks on)\n" +
+        "  --autoplay                   the greedy bot plays, level after level (the mouse only looks on): from\n" +
+        "                               home or the map it plays into a level, a tip it taps away\n" +
+        "  --sweep-map                  open on the map (at --level N, else the current level) without a dialog\n" +
+        "                               and scroll it by the wheel from the first world to the last and back\n" +
         "  --bench-frames N             measure N drawn frames after a few seconds of settling, print the\n" +
-        "                               frame benchmark (CPU, time per frame, allocations, peak memory) and quit\n";
+        "                               frame benchmark (CPU, time per frame, allocations, peak memory) and quit\n" +
+        "  --verbose                    also log how the tick clock coped with stalls (ticks dropped)\n";
 
     public string ScreenshotFile { get; private set; }
     public long ScreenshotAfterTicks { get; private set; } = 60;
@@ -25,12 +30,18 @@ public sealed class DesktopOptions
     /// <summary>Which showcase: empty for the art and sound one, "powers" or "powers:N" for the powers.</summary>
     public string ShowcaseName { get; private set; } = "";
     public bool Autoplay { get; private set; }
+    /// <summary>The map opens and the wheel scrolls it end to end, for its frame benchmark.</summary>
+    public bool SweepMap { get; private set; }
+    /// <summary>Logs the host's own figures (ticks dropped after stalls) as well.</summary>
+    public bool Verbose { get; private set; }
     /// <summary>Drawn frames the frame benchmark measures; 0 when no benchmark runs.</summary>
     public long BenchFrames { get; private set; }
     /// <summary>The seed of the game's random draws; null draws a new one for every run.</summary>
     public int? Seed { get; private set; }
-    /// <summary>The level the game opens on.</summary>
-    public int Level { get; private set; } = 1;
+    /// <summary>The level whose play dialog the map opens on; null starts on the loading screen as usual.</summary>
+    public int? Level { get; private set; }
+    /// <summary>Whether the level opens straight away, past the loading screen, home and the map.</summary>
+    public bool PlayDirect { get; private set; }
 
     /// <summary>Reads the arguments; a message in error when they are not understood.</summary>
     public static DesktopOptions Parse(string[] args, out string error)
@@ -64,12 +75,18 @@ public sealed class DesktopOptions
                     }
                     o.Seed = seed;
                     break;
-                case "--level":
+                case "--level" or "--play":
+                    if (o.Level != null)
+                    {
+                        error = "give one of --level and --play, once";
+                        return null;
+                    }
+                    o.PlayDirect = a == "--play";
                     if (!TakeValue(args, ref i, a, out var levelText, out error)) return null;
                     if (!int.TryParse(levelText, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int level)
                         || level < 1 || level > Pondwhirl.Game.Progress.LastLevel)
                     {
-                        error = $"--level needs a level from 1 to {Pondwhirl.Game.Progress.LastLevel}, not '{levelText}'";
+                        error = $"{a} needs a level from 1 to {Pondwhirl.Game.Progress.LastLevel}, not '{levelText}'";
                         return null;
                     }
                     o.Level = level;
@@ -85,6 +102,12 @@ public sealed class DesktopOptions
                     break;
                 case "--autoplay":
                     o.Autoplay = true;
+                    break;
+                case "--sweep-map":
+                    o.SweepMap = true;
+                    break;
+                case "--verbose":
+                    o.Verbose = true;
                     break;
                 case "--bench-frames":
                     if (!TakeCount(args, ref i, a, out long frames, out error)) return null;
@@ -103,6 +126,16 @@ public sealed class DesktopOptions
                     error = $"unknown option '{a}'";
                     return null;
             }
+        }
+        if (o.SweepMap && o.PlayDirect)
+        {
+            error = "--sweep-map opens the map and --play a level: give one of them";
+            return null;
+        }
+        if (o.SweepMap && o.Autoplay)
+        {
+            error = "--sweep-map and --autoplay each drive the game: give one of them";
+            return null;
         }
         if (tickOptionGiven && o.ScreenshotFile == null)
         {

@@ -157,8 +157,8 @@ internal sealed partial class FrameRenderer : IDisposable
         return lines;
     }
 
-    /// <summary>Takes the snapshot of what the world shows now.</summary>
-    public void Capture(World world)
+    /// <summary>Takes the snapshot of what the world shows now; one for a screenshot leaves out the player's aids.</summary>
+    public void Capture(World world, bool forScreenshot = false)
     {
         _sprites.Clear();
         _extras.Clear();
@@ -222,7 +222,8 @@ internal sealed partial class FrameRenderer : IDisposable
             CaptureEffects(cam);
             MergeExtras();
         }
-        _ui.Build(world);
+        if (forScreenshot) _ui.BuildForScreenshot(world);
+        else _ui.Build(world);
         ListOps(world.ScreenWidth, world.ScreenHeight);
     }
 
@@ -480,8 +481,8 @@ internal sealed partial class FrameRenderer : IDisposable
             && Regions(_regions, view, _liveNow, _liveLast, _stillChanged);
         if (!partial)
         {
-            // The still texture covers the view; only bars around it need the clear.
-            if (view.Width != Raylib.GetScreenWidth() || view.Height != Raylib.GetScreenHeight()) Raylib.ClearBackground(BarColor);
+            // The still texture covers the view; only bars around it need painting.
+            if (view.Width != Raylib.GetScreenWidth() || view.Height != Raylib.GetScreenHeight()) DrawBars(view);
             CopyStill(view, new Rect(0, 0, view.Width, view.Height));
             for (int i = 0; i < _ops.Count; i++)
                 if (!_isKept[i]) DrawOpNow(_ops[i]);
@@ -522,6 +523,27 @@ internal sealed partial class FrameRenderer : IDisposable
         _drawnBackground = _background;
         _screenValid = true;
         _screenView = view;
+    }
+
+    /// <summary>Tint of the pond behind the letterbox bars: the scenery carries on out there, dark and soft.</summary>
+    static readonly RlColor BarTint = new(64, 74, 78, 255);
+
+    /// <summary>
+    /// The bars beside or above the view: the still picture (the pond and the settled field) blown up to
+    /// cover the window, filtered soft and darkened, so the scenery carries on past the view's edges.
+    /// </summary>
+    void DrawBars(Letterbox view)
+    {
+        Raylib.ClearBackground(BarColor);
+        if (!_stillValid) return;
+        int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+        float scale = MathF.Max((float)w / view.Width, (float)h / view.Height) * 1.08f;
+        float dw = view.Width * scale, dh = view.Height * scale;
+        Raylib.SetTextureFilter(_still.Texture, TextureFilter.Bilinear);
+        // A render texture's rows run bottom up: the source is flipped.
+        Raylib.DrawTexturePro(_still.Texture, new Rectangle(0, 0, view.Width, -view.Height),
+            new Rectangle((w - dw) * 0.5f, (h - dh) * 0.5f, dw, dh), Vector2.Zero, 0f, BarTint);
+        Rlgl.DrawRenderBatchActive();
     }
 
     /// <summary>

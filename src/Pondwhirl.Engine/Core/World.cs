@@ -318,5 +318,6 @@ public sealed class World
     /// <summary>Counts running sequences of a component (for tests and tools).</summary>
     public int RunningSequences(Component host) => Sequences.RunningFor(host);
     public int RunningSequenceCount => Sequences.Count;
+    public long SequencesStarted => Sequences.Started;
     public int RunningTweenCount => TweenRunner.Count;
 }

@@ -54,6 +54,17 @@ public sealed class HeadlessHost
     public void Move(Vector3 world) => MoveScreen(WorldToScreen(world));
     public void Release(Vector3 world) => ReleaseScreen(WorldToScreen(world));
     public void BackKey() => World.Input.QueueBackKey();
+    public void PressKey(Key key) => World.Input.QueueKeyDown(key);
+    public void ReleaseKey(Key key) => World.Input.QueueKeyUp(key);
+
+    /// <summary>A key pressed and let go, a tick apart.</summary>
+    public void TapKey(Key key)
+    {
+        PressKey(key);
+        Step(1);
+        ReleaseKey(key);
+        Step(1);
+    }
 
     /// <summary>Press and release at one screen point, a tick apart.</summary>
     public void ClickScreen(Vector2 screen, int holdTicks = 1)

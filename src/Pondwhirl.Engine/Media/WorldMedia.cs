@@ -3,7 +3,40 @@ namespace Pondwhirl.Engine;
 /// <summary>A line of text drawn in the world at its object's place (a label beside the launcher, a score pop).</summary>
 public sealed class TextMesh : Component
 {
-    public string Text = "";
+    string _text = "";
+    string _prefix;
+    int _number;
+    bool _numberPending;
+
+    public string Text
+    {
+        get
+        {
+            if (_numberPending)
+            {
+                _text = _prefix + _number.ToString(System.Globalization.CultureInfo.InvariantCulture);
+                _numberPending = false;
+            }
+            return _text;
+        }
+        set
+        {
+            _text = value;
+            _numberPending = false;
+        }
+    }
+
+    /// <summary>
+    /// Shows a whole number after a fixed prefix ("+" for points). It is written out when the text is
+    /// read, as the drawing does, so a figure that counts up on many ticks costs nothing headless.
+    /// </summary>
+    public void SetNumber(int number, string prefix = null)
+    {
+        _number = number;
+        _prefix = prefix;
+        _numberPending = true;
+    }
+
     public Color Color = Color.White;
     public int SortingOrder;
     /// <summary>Height of one line in world units at scale 1.</summary>

@@ -6,7 +6,8 @@ namespace Pondwhirl.Engine;
 public sealed class WaitForSeconds
 {
     public WaitForSeconds(float seconds) => Seconds = seconds;
-    public float Seconds { get; }
+    /// <summary>Read when the wait is yielded, so a sequence may keep one wait and give it a new length each time.</summary>
+    public float Seconds { get; set; }
 }
 
 /// <summary>Yield this to resume after the tick's drawing point, before the next tick.</summary>
@@ -71,8 +72,12 @@ internal sealed class SequenceRunner
 
     public int Count => _running.Count;
 
+    /// <summary>Sequences started since the world began, for tools that tell a tick that starts something from one that only goes on.</summary>
+    public long Started { get; private set; }
+
     public Coroutine Start(Component host, IEnumerator routine, Coroutine caller)
     {
+        Started++;
         var c = new Coroutine { Routine = routine, Host = host, Caller = caller, IsRunning = true };
         host.CoroutineCount++;
         _running.Add(c);

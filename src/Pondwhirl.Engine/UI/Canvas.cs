@@ -64,6 +64,9 @@ public sealed class Canvas : Component
     /// <summary>Canvases of a higher order draw on top (among screen-space ones, or among the world's sprites).</summary>
     public int SortingOrder;
 
+    /// <summary>False for an aid meant for the player's eyes only (a frame-rate label): a screenshot leaves it out.</summary>
+    public bool ShownInScreenshots = true;
+
     public Vector2 ReferenceResolution = new(480f, 800f);
 
     /// <summary>0 matches the reference width, 1 the height; values between blend them.</summary>

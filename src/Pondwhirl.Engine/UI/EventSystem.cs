@@ -20,6 +20,8 @@ namespace Pondwhirl.Engine;
 /// <item>Release: moves of the same tick are handled first; then the pressed object gets OnPointerUp,
 /// and OnPointerClick when the pointer is released over that same object and no drag took over;
 /// a drag ends with OnEndDrag.</item>
+/// <item>Wheel: the notches of the tick go to the first object, up from the graphic under the
+/// pointer, that handles scrolls (OnScroll), before any press of the same tick.</item>
 /// </list>
 /// Handlers run only on active, enabled components; a handler that throws is logged and the rest go on.
 /// </summary>
@@ -113,6 +115,7 @@ public sealed class EventSystem
     internal void ProcessInput()
     {
         var input = _world.Input;
+        if (input.ScrollDelta != 0) Scroll(input.PointerPosition, input.ScrollDelta);
         bool down = input.ButtonDown, up = input.ButtonUp;
         if (!down && !up && !_pointer.IsPressed) return;
         var pos = input.PointerPosition;
@@ -127,6 +130,17 @@ public sealed class EventSystem
         if (down) Press(pos);
         if (_pointer.IsPressed) Drag();
         if (up && _pointer.IsPressed) Release();
+    }
+
+    /// <summary>The wheel goes to the first object up from the graphic under the pointer that takes it.</summary>
+    void Scroll(Vector2 pos, float notches)
+    {
+        var hit = Raycast(pos);
+        var target = FindHandler<IScrollHandler>(hit?.GameObject);
+        if (target == null) return;
+        _pointer.ScrollDelta = new Vector2(0, notches);
+        Execute<IScrollHandler>(target, static (h, e) => h.OnScroll(e));
+        _pointer.ScrollDelta = Vector2.Zero;
     }
 
     void Press(Vector2 pos)

@@ -36,6 +36,13 @@ public static class HeadlessUi
         host.Step(1);
     }
 
+    /// <summary>Turns the wheel by notches with the pointer at a screen point, and runs the tick that takes it.</summary>
+    public static void ScrollScreen(this HeadlessHost host, Vector2 at, float notches)
+    {
+        host.World.Input.QueueScroll(at, notches);
+        host.Step(1);
+    }
+
     /// <summary>The UI as it would be drawn now.</summary>
     public static UiDrawList UiDrawn(this HeadlessHost host)
     {

@@ -22,6 +22,8 @@ public sealed class PointerEventData
     /// <summary>Still a click if released over the pressed object: cleared when a drag takes over.</summary>
     public bool EligibleForClick { get; internal set; }
     public bool IsPressed { get; internal set; }
+    /// <summary>Wheel notches of this tick (y positive away from the player), for scroll handlers.</summary>
+    public Vector2 ScrollDelta { get; internal set; }
 }
 
 public interface IPointerDownHandler { void OnPointerDown(PointerEventData e); }
@@ -33,3 +35,5 @@ public interface IInitializePotentialDragHandler { void OnInitializePotentialDra
 public interface IBeginDragHandler { void OnBeginDrag(PointerEventData e); }
 public interface IDragHandler { void OnDrag(PointerEventData e); }
 public interface IEndDragHandler { void OnEndDrag(PointerEventData e); }
+/// <summary>The wheel turned over the object (or over a child that does not take it).</summary>
+public interface IScrollHandler { void OnScroll(PointerEventData e); }

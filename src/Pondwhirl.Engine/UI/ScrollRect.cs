@@ -20,10 +20,15 @@ public enum MovementType
 /// slow it); drags arrive from the <see cref="EventSystem"/>. A disabled scroll view ignores drags and
 /// stops moving; with <see cref="Vertical"/> (or <see cref="Horizontal"/>) off it does not move on
 /// that axis. Normalized positions run from 0 (bottom or left edge of the content in view) to 1.
+/// A turn of the mouse wheel over it sends the content the way a page goes (a notch away from the player
+/// brings up what lies above), never past the content's ends: with inertia the content glides <see cref="ScrollSensitivity"/> units
+/// per notch and eases to a stop, as after a short fling; without inertia it steps at once.
 /// </summary>
-public sealed class ScrollRect : Component, IInitializePotentialDragHandler, IBeginDragHandler, IDragHandler, IEndDragHandler
+public sealed class ScrollRect : Component, IInitializePotentialDragHandler, IBeginDragHandler, IDragHandler, IEndDragHandler, IScrollHandler
 {
     public RectTransform Content;
+    /// <summary>Where a wheel glide sent to an end of the content stops; null for any other glide.</summary>
+    Vector2? _glideEnd;
     /// <summary>The visible window; the scroll view's own rectangle when not set.</summary>
     public RectTransform Viewport;
     public bool Horizontal;
@@ -34,6 +39,8 @@ public sealed class ScrollRect : Component, IInitializePotentialDragHandler, IBe
     public bool Inertia = true;
     /// <summary>The share of the speed kept after one second of gliding.</summary>
     public float DecelerationRate = 0.135f;
+    /// <summary>Content units one notch of the wheel moves.</summary>
+    public float ScrollSensitivity = 100f;
 
     /// <summary>Runs with the normalized position whenever the content moved since the last late update.</summary>
     public event Action<Vector2> OnValueChanged;
@@ -58,10 +65,15 @@ public sealed class ScrollRect : Component, IInitializePotentialDragHandler, IBe
     {
         _dragging = false;
         _velocity = Vector2.Zero;
+        _glideEnd = null;
     }
 
     /// <summary>Stops any glide or spring at once; the content stays where it is.</summary>
-    public void StopMovement() => _velocity = Vector2.Zero;
+    public void StopMovement()
+    {
+        _velocity = Vector2.Zero;
+        _glideEnd = null;
+    }
 
     public Vector2 NormalizedPosition
     {
@@ -106,7 +118,7 @@ public sealed class ScrollRect : Component, IInitializePotentialDragHandler, IBe
         UpdateBounds();
     }
 
-    public void OnInitializePotentialDrag(PointerEventData e) => _velocity = Vector2.Zero;
+    public void OnInitializePotentialDrag(PointerEventData e) => StopMovement();
 
     public void OnBeginDrag(PointerEventData e)
     {
@@ -133,6 +145,37 @@ public sealed class ScrollRect : Component, IInitializePotentialDragHandler, IBe
     }
 
     public void OnEndDrag(PointerEventData e) => _dragging = false;
+
+    public void OnScroll(PointerEventData e)
+    {
+        if (Content == null || _dragging) return;
+        UpdateBounds();
+        // A notch away from the player shows what lies above: the content moves down.
+        var step = -e.ScrollDelta * ScrollSensitivity;
+        if (Horizontal && !Vertical) step = new Vector2(step.Y, 0);
+        if (Inertia && DecelerationRate > 0 && DecelerationRate < 1)
+        {
+            // Each tick keeps the share q of the speed before it moves, so a glide at v covers
+            // v * dt * q / (1 - q) in all: the speed that covers the step exactly.
+            float dt = Time.TickSeconds, q = MathF.Pow(DecelerationRate, dt);
+            float k = (1 - q) / (dt * q);
+            var v = _velocity;
+            // A turn against the glide stops it first, so the page answers the wheel at once.
+            if (v.X * step.X < 0) v.X = 0;
+            if (v.Y * step.Y < 0) v.Y = 0;
+            // The wheel glides up to an end and no further: a bounce past it would show what lies beyond the content.
+            var glide = v / k + step;
+            var edge = MovementType == MovementType.Unrestricted ? Vector2.Zero : CalculateOffset(glide);
+            glide += edge;
+            _velocity = glide * k;
+            // The glide's last crawl is cut short; one aimed at an end settles on it.
+            _glideEnd = edge == Vector2.Zero ? null : Content.AnchoredPosition + glide;
+            return;
+        }
+        var position = Content.AnchoredPosition + step;
+        if (MovementType != MovementType.Unrestricted) position += CalculateOffset(position - Content.AnchoredPosition);
+        SetContentAnchoredPosition(position);
+    }
 
     protected internal override void LateUpdate()
     {
@@ -168,6 +211,11 @@ public sealed class ScrollRect : Component, IInitializePotentialDragHandler, IBe
                     position = WithAxis(position, axis, Axis(position, axis) + v * dt);
                 }
                 else _velocity = WithAxis(_velocity, axis, 0);
+            }
+            if (_glideEnd is Vector2 end && _velocity == Vector2.Zero)
+            {
+                if (Vector2.Distance(end, position) < 1f) position = end;
+                _glideEnd = null;
             }
             if (MovementType == MovementType.Clamped)
             {

@@ -112,10 +112,13 @@ public sealed class UiDrawList
 
     public UiDrawList Build(World world) => Build(world, forPointer: false);
 
+    /// <summary>Lists the UI a screenshot shows: canvases not <see cref="Canvas.ShownInScreenshots"/> are left out.</summary>
+    public UiDrawList BuildForScreenshot(World world) => Build(world, forPointer: false, forScreenshot: true);
+
     /// <summary>For hit testing only the places matter, so colours (and control states) are not resolved.</summary>
     bool _forPointer;
 
-    internal UiDrawList Build(World world, bool forPointer)
+    internal UiDrawList Build(World world, bool forPointer, bool forScreenshot = false)
     {
         _forPointer = forPointer;
         _items.Clear();
@@ -126,7 +129,7 @@ public sealed class UiDrawList
         bool haveCamera = Camera.Main != null;
         foreach (var canvas in _sorted)
         {
-            if (!canvas.IsActiveAndEnabled || !canvas.IsRootCanvas) continue;
+            if (!canvas.IsActiveAndEnabled || !canvas.IsRootCanvas || (forScreenshot && !canvas.ShownInScreenshots)) continue;
             var mode = canvas.RenderMode;
             if (mode == RenderMode.WorldSpace && !haveCamera) continue;
             canvas.Fit();

@@ -127,11 +127,9 @@ public partial class BubbleBoard
             return;
         }
 
-        if ((b.ID == Const.Bumper_Left_Bottom || b.ID == Const.Bumper_Right_Bottom)
-            && (b._positionX == 0 || b._positionX == 10) && (b._positionY & 1) != 0
-            && ProbeFindsCollider(root))
+        var at = root.Transform.Position;
+        if (CornerCatch(b, new Vector2(at.X, at.Y), root.Transform, out int x, out int y))
         {
-            int x = b._positionX == 0 ? 0 : 11, y = b._positionY - 1;
             // A cell already taken would be overwritten and its bubble lost to the grid: snap as usual instead.
             if (IsCellFree(x, y)) AddFlyingBubble(root, x, y);
             else AddFlyingBubble(root, null);
@@ -238,11 +236,20 @@ public partial class BubbleBoard
     static bool ProbeFindsCollider(Bubble root)
     {
         var p = root.Transform.Position;
-        Physics2D.OverlapCircleAll(new Vector2(p.X, p.Y), BumperProbeRadius, _probeHits);
+        return ProbeFindsCollider(new Vector2(p.X, p.Y), root.Transform);
+    }
+
+    /// <summary>
+    /// Whether a collider other than <paramref name="self"/>'s own (and <paramref name="ignored"/>) lies
+    /// within the bumper probe of the point.
+    /// </summary>
+    public static bool ProbeFindsCollider(Vector2 at, Transform self, Collider2D ignored = null)
+    {
+        Physics2D.OverlapCircleAll(at, BumperProbeRadius, _probeHits);
         bool found = false;
         foreach (var c in _probeHits)
         {
-            if (c.Transform == root.Transform || c.Transform.IsChildOf(root.Transform)) continue;
+            if (c == ignored || (self != null && (c.Transform == self || c.Transform.IsChildOf(self)))) continue;
             found = true;
             break;
         }
@@ -250,7 +257,22 @@ public partial class BubbleBoard
         return found;
     }
 
-    bool IsCellFree(int x, int y)
+    /// <summary>
+    /// The cell a side bumper's bottom piece on the edge of an odd row catches a shot in (the wall's cell
+    /// of the row below), when the shot at <paramref name="at"/> meets it there; false for any other meeting.
+    /// </summary>
+    public static bool CornerCatch(Bubble bumper, Vector2 at, Transform self, out int x, out int y, Collider2D ignored = null)
+    {
+        x = y = 0;
+        if (!(bumper.ID == Const.Bumper_Left_Bottom || bumper.ID == Const.Bumper_Right_Bottom)
+            || !(bumper._positionX == 0 || bumper._positionX == 10) || (bumper._positionY & 1) == 0
+            || !ProbeFindsCollider(at, self, ignored)) return false;
+        x = bumper._positionX == 0 ? 0 : 11;
+        y = bumper._positionY - 1;
+        return true;
+    }
+
+    public bool IsCellFree(int x, int y)
     {
         int r = mapData.mapSizeY - y;
         return r >= lengthY || (r >= 0 && _bubblesArray[r][x] == null);

@@ -9,6 +9,9 @@ namespace Pondwhirl.Game;
 /// </summary>
 public partial class BubbleBoard
 {
+    /// <summary>The glide's wait before it starts, given its length each time (it is read when yielded).</summary>
+    readonly WaitForSeconds _glideWait = new(0f);
+
     protected override void Update()
     {
         var controller = _gameplayController;
@@ -82,7 +85,8 @@ public partial class BubbleBoard
                 EndMoving();
                 yield break;
             }
-            yield return new WaitForSeconds(movingDelay);
+            _glideWait.Seconds = movingDelay;
+            yield return _glideWait;
             movingDelay = 0;
         }
         else
@@ -101,7 +105,8 @@ public partial class BubbleBoard
                 GameplayController.WAIT_TO_KILL = true;
                 wait = 0;
             }
-            yield return new WaitForSeconds(wait);
+            _glideWait.Seconds = wait;
+            yield return _glideWait;
         }
 
         while (MathF.Abs(range) > movingspeed)

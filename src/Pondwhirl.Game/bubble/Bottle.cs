@@ -41,6 +41,8 @@ public class Bottle : Component
     public bool isFilling;
 
     static readonly WaitForSeconds PourStart = new(0.3f);
+    /// <summary>The spark's flight to the lantern, given its length each time (it is read when yielded).</summary>
+    readonly WaitForSeconds _carryWait = new(0f);
     static readonly WaitForSeconds PourArrive = new(1.3f);
     static readonly WaitForSeconds PourEnd = new(1.05f);
     static readonly WaitForSeconds DrainShow = new(1.5f);
@@ -132,8 +134,8 @@ public class Bottle : Component
         Show(firstEffect, false);
         Show(particle, false);
         if (gc != null) gc.SetBubbleSwapping(false);
-        // The tutorial's lantern counter counts one down here once the tutorials exist; with no tutorial
-        // runner in the scene there is nothing to count.
+        var tutorial = TutorialController.Current(GameObject.World);
+        if (tutorial != null) tutorial.FillLantern -= 1;
     }
 
     /// <summary>
@@ -180,7 +182,8 @@ public class Bottle : Component
         GetParticle(ID, Pos, null);
         float time = 0.2f * Vector3.Distance(Pos, Transform.Position);
         if (particle != null) Tweens.Move(particle, Transform.Position, time);
-        yield return new WaitForSeconds(time);
+        _carryWait.Seconds = time;
+        yield return _carryWait;
         var gc = GameplayController.Instance;
         if (gc != null) gc.UpdateBottleStatus(ID, true);
         Show(firstEffect, false);

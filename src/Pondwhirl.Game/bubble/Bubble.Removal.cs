@@ -21,6 +21,8 @@ public partial class Bubble
     static readonly WaitForSeconds smokeFadeWait = new(0.9f);
     static readonly WaitForSeconds oneSecondWait = new(1f);
     static readonly WaitForSeconds giftWait = new(0.3f);
+    /// <summary>This bubble's own wait for its pop's delay or its fall, given its length each time: a pop makes no wait of its own.</summary>
+    readonly WaitForSeconds _wait = new(0f);
 
     /// <summary>The controller this bubble reports to: its own, or the scene's when it was never given one.</summary>
     GameplayController Controller => gameplayController != null ? gameplayController : GameplayController.Instance;
@@ -30,10 +32,12 @@ public partial class Bubble
     {
         markedToKill = true;
         isMoving = false;
-        yield return new WaitForSeconds(dieDelayCount);
+        _wait.Seconds = dieDelayCount;
+        yield return _wait;
 
         var gc = Controller;
-        if (gc != null) gc.GiveBubblePoint(CalculatePoint(false, killLength));
+        if (gc != null) gc.GiveGroupPoint(CalculatePoint(false, killLength), scoreGroup);
+        scoreGroup = 0;
 
         var gm = GameManager.currentInstance;
         if (Const.isLock(ID))
@@ -135,7 +139,8 @@ public partial class Bubble
         }
 
         var gc = Controller;
-        if (gc != null) gc.GiveBubblePoint(CalculatePoint(true, dropLength));
+        if (gc != null) gc.GiveGroupPoint(CalculatePoint(true, dropLength), scoreGroup);
+        scoreGroup = 0;
 
         if (rigid == null)
         {
@@ -148,7 +153,8 @@ public partial class Bubble
         rigid.AddForce(new Vector2(fx, fy));
 
         var p = m_transform.Position;
-        yield return new WaitForSeconds(0.2f * Vector3.Distance(p, new Vector3(p.X, DropLineY, p.Z)));
+        _wait.Seconds = 0.2f * Vector3.Distance(p, new Vector3(p.X, DropLineY, p.Z));
+        yield return _wait;
 
         StopBody();
         if (AccessoryPart != null) AccessoryPart.SetActive(false);
@@ -166,7 +172,7 @@ public partial class Bubble
         DeactiveBubble();
     }
 
-    /// <summary>The victory fling of a bonus or leftover bubble: its points at once, a throw upward, a burst 1 s later.</summary>
+    /// <summary>The victory fling of a bonus or leftover bubble: its points at once, a throw upward, a burst with its figure 1 s later.</summary>
     public IEnumerator ShootUp(int point)
     {
         isMoving = true;
@@ -190,6 +196,8 @@ public partial class Bubble
         yield return oneSecondWait;
 
         StopBody();
+        // The bonus shows where the bubble bursts, each one apart from the others.
+        if (gc != null && gc.scorePopups != null) gc.scorePopups.ShowPoints(m_transform.Position, point, ScorePopups.BonusColour);
         AudioClipManager.instance?.Burst();
         if (Effect.instance != null) Effect.instance.CreateBubbleExplosion(m_transform.Position, GetAnimID());
         DeactiveBubble();
@@ -537,9 +545,13 @@ public partial class Bubble
         }
     }
 
+    /// <summary>Scales of a freed duckling: as it hops out of its bubble, and as it reaches the counter.</summary>
+    static readonly Vector3 FreedScale = new(0.8f, 0.8f, 1f), ArrivingScale = new(0.62f, 0.62f, 1f);
+
     /// <summary>
-    /// Frees the baby: it leaves its bubble, shrinks, and after <paramref name="delay"/> seconds flies to
-    /// the rescued-baby counter. Its arrival counts it, and the last one completes the level.
+    /// Frees the baby: it hops out of its bubble a little bigger than it sat there, and after
+    /// <paramref name="delay"/> seconds flies over everything, the HUD included, to the rescued-baby
+    /// counter. Its arrival counts it, and the last one completes the level.
     /// </summary>
     public void CreateKid(float delay)
     {
@@ -549,10 +561,10 @@ public partial class Bubble
         baby.Transform.SetParent(null, true);
         if (ShowingPart != null) ShowingPart.SetActive(false);
         var look = baby.GetComponent<SpriteRenderer>();
-        if (look != null) look.SortingOrder = 12;
+        if (look != null) look.SortingOrder = GameScene.FreedOrder;
 
         var gc = Controller;
-        Tweens.Scale(baby, new Vector3(0.25f, 0.25f, 0.25f), 0.25f).OnComplete(() =>
+        Tweens.Scale(baby, FreedScale, 0.25f).SetEase(Ease.OutBack).OnComplete(() =>
             Tweens.DelayedCall(delay, () => FlyToCounter(baby, gc)));
     }
 
@@ -561,7 +573,7 @@ public partial class Bubble
         if (baby == null) return;
         AudioClipManager.instance?.UnLockEnd();
         var counter = gc != null && gc.CFP != null ? gc.CFP.Transform.Position : baby.Transform.Position;
-        Tweens.Scale(baby, new Vector3(0.18f, 0.18f, 0.18f), 0.6f);
+        Tweens.Scale(baby, ArrivingScale, 0.6f);
         Tweens.Move(baby, counter, 0.6f).OnComplete(() =>
         {
             Destroy(baby, 0.6f);

@@ -46,6 +46,8 @@ public partial class Bubble : Component
     public Transform s_transform;
     public Rigidbody2D rigid;
     public float dieDelayCount;
+    /// <summary>The score figure this bubble's points add to when it pops or falls (0: none).</summary>
+    public int scoreGroup;
     public bool falling;
     bool animStarted;
     bool isBlured;
@@ -128,8 +130,8 @@ public partial class Bubble : Component
             a.SetParent(s_transform, false);
             a.LocalPosition = new Vector3(0, 0, -0.2f);
             a.EulerAngles = Vector3.Zero;
-            // The baby rides low in its bubble.
-            if (subID == Const.Baby) a.LocalPosition = new Vector3(0, -0.4f, -0.2f);
+            // The duckling sits in the middle of its bubble, so it is plain which bubble holds it.
+            if (subID == Const.Baby) a.LocalPosition = new Vector3(0, -0.04f, -0.2f);
         }
 
         if (dataValue == -1) return;

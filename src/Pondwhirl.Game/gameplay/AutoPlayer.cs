@@ -9,7 +9,8 @@ namespace Pondwhirl.Game;
 /// once a shot can be fired, drags the aim over a few ticks from one side of its choice to it, and lets
 /// go (tapping the waiting bubble first when the bot asks for a swap). At the end of a level it goes
 /// on: next on the win menu, the extra shots declined and replay on the lose menu; a card laid over the
-/// game (an advert) it closes.
+/// game (an advert) it closes. Outside a level it finds its way in: play on the home screen, the current
+/// level's stone on the map and play in the level's dialog.
 /// </summary>
 public sealed class AutoPlayer
 {
@@ -27,6 +28,7 @@ public sealed class AutoPlayer
     Vector3 _aimFrom, _aimTo;
     bool _swapped;
     bool _tapping;
+    bool _readingTip;
     Button _menuSeen;
     Vector2 _tapAt;
 
@@ -55,9 +57,26 @@ public sealed class AutoPlayer
         // A card laid over everything (an advert between levels) is closed first, as a player would.
         var overlay = OverlayClose();
         if (overlay != null) return TapWhenRead(overlay);
+        if (Camera.Main == null) return false;
+        if (_world.Scenes.ActiveScene != GameSceneController.GameSceneName) return IntoLevel();
         var sc = GameSceneController.instance;
         var c = sc?.gamePlayController;
-        if (sc == null || c == null || Camera.Main == null) return false;
+        if (sc == null || c == null) return false;
+        // A tip waiting for its tap is read for a moment, then tapped away anywhere.
+        var tip = _world.ComponentsOf<TutorialPanel>().Find(t => t.HoldsTouch);
+        if (tip != null)
+        {
+            if (!tip.TakesTapNow) return false;
+            if (!_readingTip)
+            {
+                _readingTip = true;
+                _wait = MenuTicks;
+                return false;
+            }
+            _readingTip = false;
+            Tap(new Vector2(_world.ScreenWidth * 0.5f, _world.ScreenHeight * 0.7f));
+            return true;
+        }
         if (_aimStep >= 0)
         {
             Aim();
@@ -109,6 +128,28 @@ public sealed class AutoPlayer
         else if (store != null && Shown(store.ConfirmPopup)) button = Find(store.ConfirmPopup, "BtnGiveUp");
         else if (Shown(sc.LoseMenu)) button = Find(sc.LoseMenu, "BtnReplay");
         return TapWhenRead(button);
+    }
+
+    /// <summary>The way into a level from the home screen or the map: play, or the stone of the level the map stands on.</summary>
+    bool IntoLevel()
+    {
+        var play = Shown("BtnPlay");
+        if (play != null) return TapWhenRead(play);
+        var map = _world.ComponentsOf<LevelSelectController>().Find(m => m.IsActiveAndEnabled);
+        if (map == null || map.mapLoader == null || !LevelSelectController.FinishedSetup || !map.FinishFadeIn
+            || !map.FinishedMoveSquirrelIcon || LevelSelectController.needShowPlayDialog || map.ConfirmPlayMenu is { ActiveSelf: true })
+            return false;
+        var stone = map.mapLoader.GetButtonObject(LevelSelectController.CurrentID, false, false);
+        return TapWhenRead(stone?.GetComponent<Button>());
+    }
+
+    /// <summary>A shown, pressable button of that name, or null.</summary>
+    Button Shown(string name)
+    {
+        var components = _world.Components;
+        for (int i = 0; i < components.Count; i++)
+            if (components[i] is Button b && b.Name == name && b.IsActiveAndEnabled && b.Interactable) return b;
+        return null;
     }
 
     /// <summary>Taps a button once it has been shown for a moment: menus slide in, and a player reads them first.</summary>

@@ -8,9 +8,6 @@ namespace Pondwhirl.Game;
 /// bonus bubbles, "You win", the result is recorded, the win menu or first the rate menu), the defeat
 /// sequence (the offer of ten extra shots when the shots ran out, "You lose", the lose menu) and the
 /// "10 Moves Left" banner.
-/// <para>
-/// The map's mark of a newly opened level joins with the map.
-/// </para>
 /// </summary>
 public partial class GameplayController
 {
@@ -95,6 +92,12 @@ public partial class GameplayController
         if (gm == null) yield break;
         var record = Progress.RecordWin(GlobalData.GetCurrentLevel(), gm.CurrentScore, gm.CurrentHighScore, gm.StarTargets);
         gm.CurrentHighScore = record.HighScore;
+        if (record.NewUnlockedLevel > 0)
+        {
+            // The map shows the newly opened level and walks the duck there.
+            LevelSelectController.NewUnlockedLevel = record.NewUnlockedLevel;
+            LevelSelectController.needUpdateMoveSquirrelIcon = true;
+        }
         if (record.WinStreak is int streak) WinStreak = streak;
         if (record.ShowRateMenu && gameSceneController != null)
         {

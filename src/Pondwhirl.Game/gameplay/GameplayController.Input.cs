@@ -18,12 +18,18 @@ public partial class GameplayController
     {
         // While the store or one of its popups is open, its backdrop shows and the game takes no touch.
         // (A store left behind by an earlier world, as tools and tests run several, does not count.)
-        var store = CartController.cartcontroller;
-        if (store != null && store.GameObject.World == GameObject.World
-            && store.background != null && store.background.ActiveInHierarchy) return;
+        if (StoreOpen()) return;
         if (CommonLib.IsInterstitialOpen) return;
         var cam = Camera.Main;
         if (cam == null) return;
+        // A tip waiting for its tap takes the touches until it has gone, so the tap never aims or shoots.
+        var tutorials = TutorialController.Current(GameObject.World);
+        var tip = tutorials == null ? null : tutorials.panel;
+        if (tip != null && tip.HoldsTouch)
+        {
+            if (TappedThisFrame()) tip.Tap();
+            return;
+        }
         if (Input.GetMouseButtonDown(0))
         {
             // A press on a lantern or a booster button is theirs: it neither aims nor swaps.
@@ -83,8 +89,12 @@ public partial class GameplayController
 
     bool HasBranchArrows => _shootArrow1 != null && _shootArrow2 != null;
 
+    /// <summary>The angle the guide was last turned to, the one a shot released now flies at.</summary>
+    public float aimedAngle = 90f;
+
     void TurnArrows(float a)
     {
+        aimedAngle = a;
         TurnArrow(_shootArrow, a);
         if (!HasBranchArrows) return;
         TurnArrow(_shootArrow1, GetArrow1Angle(a));
@@ -94,10 +104,12 @@ public partial class GameplayController
     public void TouchBegan(Vector3 pos)
     {
         if (isShooting) return;
-        // A tutorial waiting for a click takes this touch as its click, once the tutorials join.
+        var tutorial = TutorialController.Current(GameObject.World);
+        // A tutorial waiting for a click takes this touch as its click.
+        if (tutorial != null && tutorial.isWaitingClick) tutorial.isWaitingClick = false;
         if (InZone(touchableArea, pos) && !bubbleSwapping)
         {
-            // A tutorial waiting for a swap, a lantern or coins refuses the aim here, once the tutorials join.
+            if (tutorial != null && (tutorial.isWaitingSwap || tutorial.FillLantern >= 1 || tutorial.isWaitingCoin)) return;
             if (_shootArrow != null) _shootArrow.SetHighlightVisible(true);
             _usingArrow = _displayingArrow = true;
             float a = AimAngle(pos);
@@ -113,7 +125,7 @@ public partial class GameplayController
         }
         else if (InZone(swapBubbleArea, pos) && !bubbleSwapping)
         {
-            // A tutorial waiting for a lantern or coins refuses the swap here, once the tutorials join.
+            if (tutorial != null && (tutorial.FillLantern >= 1 || tutorial.isWaitingCoin)) return;
             if (_waitingBubble != null && _loadedBubble != null)
             {
                 bubbleSwapping = true;
@@ -168,7 +180,8 @@ public partial class GameplayController
         yield return zeroPointFour;
         isThrowing = false;
         if (!gameEnded) SetAnimation(Const.Momy_State_DungYen, true);
-        // The first throw shows the level's lantern tutorials here, once the tutorials join.
+        if (SHOOT_COUNT == 1)
+            TutorialController.Current(GameObject.World)?.ShowTutorial(GlobalData.GetCurrentLevel(), TutorialAppear.laternFill);
     }
 
     /// <summary>Shows or hides the guides and refreshes their dots after the finger moved.</summary>

@@ -309,7 +309,8 @@ public partial class GameplayController
         }
         if (isSuperAim && booster != null) booster.UpdateColor(0);
         bubbleSwapping = false;
-        // The tutorial's wait for a swap ends here once the tutorial controller exists.
+        var tutorial = TutorialController.Current(GameObject.World);
+        if (tutorial != null) tutorial.isWaitingSwap = false;
     }
 
     /// <summary>The bubble leaving the loaded slot shows its own picture again and hands its effect pictures on, hidden.</summary>

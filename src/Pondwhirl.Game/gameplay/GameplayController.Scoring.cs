@@ -12,6 +12,8 @@ namespace Pondwhirl.Game;
 public partial class GameplayController
 {
     int shownScore = int.MinValue;
+    /// <summary>The falls' wait for the pops, given its length each time (it is read when yielded).</summary>
+    readonly WaitForSeconds _dropWait = new(0f);
 
     /// <summary>Lists a bubble of this shot to pop, settling its hazard list and its accessory's count.</summary>
     public void AddBubbleToKillList(Bubble b)
@@ -65,11 +67,15 @@ public partial class GameplayController
         int d = DropList.Count;
         while (WAIT_TO_KILL) yield return null;
 
+        int popGroup = OpenScoreGroup(KillList, ScorePopups.PointsColour);
+        if (popGroup != 0 && shootScoredCount >= 2)
+            scorePopups.AttachText(popGroup, ScorePopups.StreakText(shootScoredCount), ScorePopups.BonusColour);
         int last = KillList.Count - 1;
         for (int i = 0; i < KillList.Count; i++)
         {
             var b = KillList[i];
             if (b == null) continue;
+            b.scoreGroup = popGroup;
             StartCoroutine(b.Kill(i == last ? k : -1));
             Tally(b, tally);
         }
@@ -77,19 +83,53 @@ public partial class GameplayController
 
         if (DropList.Count > 0)
         {
-            yield return new WaitForSeconds(DROP_DELAY_TIME);
+            _dropWait.Seconds = DROP_DELAY_TIME;
+            yield return _dropWait;
             DROP_DELAY_TIME = 0;
+            int dropGroup = OpenScoreGroup(DropList, ScorePopups.DropColour);
+            if (dropGroup != 0 && shootDropedCount >= 2)
+                scorePopups.AttachText(dropGroup, ScorePopups.DropChainText(shootDropedCount), ScorePopups.BonusColour);
             last = DropList.Count - 1;
             for (int i = last; i >= 0; i--)
             {
                 var b = DropList[i];
                 if (b == null) continue;
+                b.scoreGroup = dropGroup;
                 StartCoroutine(b.Drop(i == last ? d : -1));
                 Tally(b, tally);
             }
         }
         DropList.Clear();
         tally.Clear();
+    }
+
+    /// <summary>A score figure at the middle of a group about to pop or fall; 0 when there is none to show.</summary>
+    int OpenScoreGroup(List<Bubble> group, Color colour)
+    {
+        if (scorePopups == null || !GroupMiddle(group, out var middle)) return 0;
+        return scorePopups.OpenGroup(middle, colour);
+    }
+
+    static bool GroupMiddle(List<Bubble> group, out Vector3 middle)
+    {
+        middle = Vector3.Zero;
+        int n = 0;
+        for (int i = 0; i < group.Count; i++)
+        {
+            if (group[i] == null) continue;
+            middle += group[i].Transform.Position;
+            n++;
+        }
+        if (n == 0) return false;
+        middle /= n;
+        return true;
+    }
+
+    /// <summary>Points of one bubble of a group: scored, and added to the group's figure.</summary>
+    public void GiveGroupPoint(int point, int group)
+    {
+        GiveBubblePoint(point);
+        if (group != 0 && scorePopups != null) scorePopups.AddPoints(group, point);
     }
 
     /// <summary>Each plain colour of a play-out reaches the lanterns once.</summary>
@@ -141,6 +181,7 @@ public partial class GameplayController
         displayTarget += 1;
         var gm = GameManager.currentInstance;
         if (txtTarget != null && gm != null) txtTarget.Text = displayTarget + "/" + gm.targetBaby;
+        if (scorePopups != null && CFP != null) scorePopups.ShowAtHud(CFP.Transform.Position + ScorePopups.CounterOffset, 1, ScorePopups.RescueColour);
     }
 
     public void IncreaseResource()

@@ -10,8 +10,6 @@ namespace Pondwhirl.Game;
 /// work of every frame. The launcher queue, touch input, shot resolution, the hazards' turns and the
 /// end of the level live in the other files of this class.
 /// <para>
-/// Components that later parts of the game add (tutorials and the map) are reached from here once
-/// they exist; until then their call sites carry a one-line note and the level plays on without them.
 /// The lanterns and the booster bar are reached through their interfaces and may be absent from a scene.
 /// </para>
 /// </summary>
@@ -39,8 +37,12 @@ public partial class GameplayController : Component
     public IBoosterManager booster;
     public Label txtScore;
     public Label txtTarget;
+    /// <summary>The level's number in the HUD bar.</summary>
+    public Label txtLevel;
     /// <summary>The shots-left label, in the world beside the launcher.</summary>
     public TextMesh txtRemain;
+    /// <summary>The figures that rise where points are won, set by the scene.</summary>
+    public ScorePopups scorePopups;
     /// <summary>The rescued-baby counter, where rescued babies arrive.</summary>
     public GameObject CFP;
     /// <summary>The banner of <see cref="showPopup"/>: child 1 the icon group (win, lose), child 2 the text.</summary>
@@ -192,7 +194,7 @@ public partial class GameplayController : Component
         isAntiDeath = false;
         isAntiLaternDrain = false;
         if (txtRemain != null) txtRemain.SortingOrder = 1;
-        var ads = CommonLib._instance;
+        var ads = CommonLib.Current;
         if (ads != null)
         {
             ads.RequestInterstitial();
@@ -216,11 +218,14 @@ public partial class GameplayController : Component
     /// <summary>Sets the level up: walls, best score, board, shots, star markers and labels.</summary>
     public void StartGame()
     {
-        // The tutorial controller takes the loader's tutorial list here once it exists.
+        var tutorials = TutorialController.Current(GameObject.World);
+        if (tutorials != null && dataList != null) tutorials.list = dataList.lstTutorial;
         var cam = Camera.Main;
         if (cam != null) FitWallsToScreen(cam);
 
         var gm = GameManager.currentInstance;
+        if (txtLevel != null) txtLevel.Text = LevelCaption();
+        aimHintEnabled = Progress.IsAimHintEnabled;
         if (GlobalData.gameMode == GameMode.PUZZLE_MODE && gm != null)
         {
             int level = GlobalData.GetCurrentLevel();
@@ -246,7 +251,8 @@ public partial class GameplayController : Component
                 PlaceStarMarkers(gm.StarTargets);
                 if (txtTarget != null) txtTarget.Text = gm.result + "/" + gm.targetBaby;
                 if (txtRemain != null) txtRemain.Text = BUBBLE_SHOOT.ToString();
-                // The map's pending unlock is cleared here once the level-select screen exists.
+                LevelSelectController.NewUnlockedLevel = -1;
+                LevelSelectController.needUpdateMoveSquirrelIcon = false;
                 isboosterAvailable = booster != null && booster.ShowBooster(mapData.suiTypes);
             }
         }
@@ -260,6 +266,9 @@ public partial class GameplayController : Component
         callStarted = true;
     }
 
+    /// <summary>Star markers' centres stay this far apart on the bar, so close thresholds never draw one star over another.</summary>
+    public const float StarMarkerGap = 30f;
+
     /// <summary>
     /// Puts marker i at StarTargets[i] / StarTargets[2] of the bar's 120 units, centred, so the
     /// three-star marker sits at its right end. A third threshold of 0 leaves the markers where they are,
@@ -268,13 +277,29 @@ public partial class GameplayController : Component
     void PlaceStarMarkers(int[] targets)
     {
         if (targets[2] == 0) return;
+        Span<float> x = stackalloc float[3];
+        StarMarkerPlaces(targets, x);
         for (int i = 0; i < 3 && i < StarTargetFlags.Length; i++)
         {
             var flag = StarTargetFlags[i];
             if (flag == null) continue;
             var p = flag.AnchoredPosition;
-            flag.AnchoredPosition = new Vector2((float)targets[i] / targets[2] * 120f - 60f, p.Y);
+            flag.AnchoredPosition = new Vector2(x[i], p.Y);
         }
+    }
+
+    /// <summary>
+    /// Where the three markers go on the bar (-60 to 60): at their thresholds' share of the third one,
+    /// except that a marker closer than <see cref="StarMarkerGap"/> to the next one moves left to keep
+    /// the gap, and none leaves the bar's left end. Only the drawing moves: the stars are earned at
+    /// their thresholds all the same.
+    /// </summary>
+    public static void StarMarkerPlaces(int[] targets, Span<float> x)
+    {
+        for (int i = 0; i < 3; i++) x[i] = Math.Clamp((float)targets[i] / targets[2], 0f, 1f) * 120f - 60f;
+        for (int i = 1; i >= 0; i--) x[i] = MathF.Min(x[i], x[i + 1] - StarMarkerGap);
+        x[0] = MathF.Max(x[0], -60f);
+        for (int i = 1; i < 3; i++) x[i] = MathF.Max(x[i], x[i - 1] + StarMarkerGap);
     }
 
     public void InitBubbles() => shootDelay = 0;
@@ -293,12 +318,48 @@ public partial class GameplayController : Component
             return;
         }
         var target = PanTarget(cam);
-        startDistance = Vector3.Distance(cam.Transform.Position, target);
-        Tweens.Move(cam.GameObject, target, camMoveTime).OnComplete(() =>
+        var from = cam.Transform.Position;
+        startDistance = Vector3.Distance(from, target);
+        float stop = DucklingViewHeight();
+        if (stop > target.Y + 0.01f && stop < from.Y && startDistance > 0)
         {
-            startGamePhase1Ended = true;
-            StartTheGamePhase2();
-        });
+            // The pan stops a moment where every duckling shows below the HUD bar, then goes on.
+            float first = camMoveTime * (from.Y - stop) / (from.Y - target.Y);
+            Tweens.Move(cam.GameObject, new Vector3(target.X, stop, target.Z), first).OnComplete(() =>
+                Tweens.DelayedCall(DucklingViewSeconds, () =>
+                {
+                    if (startGamePhase1Ended || cam == null) return;
+                    Tweens.Move(cam.GameObject, target, camMoveTime - first).OnComplete(EndPhase1);
+                }));
+            return;
+        }
+        Tweens.Move(cam.GameObject, target, camMoveTime).OnComplete(EndPhase1);
+    }
+
+    void EndPhase1()
+    {
+        if (startGamePhase1Ended) return;
+        startGamePhase1Ended = true;
+        StartTheGamePhase2();
+    }
+
+    /// <summary>How long the level-start pan rests on the ducklings; how far under the view's top the HUD bar reaches.</summary>
+    public const float DucklingViewSeconds = 0.9f, HudDepth = 1.45f;
+
+    /// <summary>
+    /// The camera height at which the highest duckling of the field shows whole under the HUD bar, or
+    /// minus infinity for a field without one.
+    /// </summary>
+    public float DucklingViewHeight()
+    {
+        var cam = Camera.Main;
+        var list = bubbleBoard == null ? null : bubbleBoard.GetBubbleList();
+        if (cam == null || list == null) return float.NegativeInfinity;
+        float highest = float.NegativeInfinity;
+        for (int i = 0; i < list.Count; i++)
+            if (list[i] != null && list[i].subID == Const.Baby) highest = MathF.Max(highest, list[i].Transform.Position.Y);
+        if (float.IsNegativeInfinity(highest)) return highest;
+        return highest + Bubble.BUBBLE_RADIUS * 0.6f + HudDepth - cam.OrthographicSize;
     }
 
     /// <summary>Finishes the pan (a skipped one four times faster than it would have gone) and starts play.</summary>
@@ -333,16 +394,32 @@ public partial class GameplayController : Component
             Tweens.Move(booster.GameObject, booster.orgPosition, 0.5f);
             yield return zeroPointSix;
         }
-        showPopup("Ready...Go", false, false);
+        showPopup("Ready...Go", false, false, LevelCaption());
         AudioClipManager.instance?.ReadyGo();
         yield return onePointFour;
-        // The tutorials shown after "Ready...Go" start here once the tutorial controller exists.
+        TutorialController.Current(GameObject.World)?.ShowTutorial(GlobalData.GetCurrentLevel(), TutorialAppear.afterReadyGo);
         gameStarted = true;
+        SwitchOnChosenBoosters();
         if (gameSceneController != null && gameSceneController.PauseButton != null)
             gameSceneController.PauseButton.Interactable = true;
     }
 
+    /// <summary>
+    /// The boosters chosen in the map's play dialog were taken from stock there; they come on as play
+    /// begins, once: a replay of the level starts without them.
+    /// </summary>
+    void SwitchOnChosenBoosters()
+    {
+        if (booster is not BoosterManager bar) return;
+        if (LevelSelectController.UseSuperAimBooster) bar.SwitchOnChosen(BoosterType.SUPERAIM);
+        if (LevelSelectController.UseSuperSwapBooster) bar.SwitchOnChosen(BoosterType.SUPERSWAP);
+        LevelSelectController.UseSuperAimBooster = LevelSelectController.UseSuperSwapBooster = false;
+    }
+
     bool InPlay => gameStarted && !gameEnded && !gamePaused;
+
+    /// <summary>"Level N" of the level in play, for the HUD and the intro's banner.</summary>
+    public static string LevelCaption() => "Level " + GlobalData.GetCurrentLevel().ToString(System.Globalization.CultureInfo.InvariantCulture);
 
     protected override void Update()
     {
@@ -377,7 +454,9 @@ public partial class GameplayController : Component
             if (needUpdateBullet) UpdateBulletBubbles();
             UpdateTenMovesWarning();
             UpdateTouchInput();
+            UpdateKeyInput();
             UpdateArrow();
+            UpdateAimHint();
         }
 
         if (NeedExecutingBubbleList)
@@ -404,7 +483,7 @@ public partial class GameplayController : Component
 
     static bool TappedThisFrame()
     {
-        if (Input.GetMouseButtonDown(0)) return true;
+        if (Input.GetMouseButtonDown(0) || Input.GetKeyDown(Key.Space) || Input.GetKeyDown(Key.Up)) return true;
         for (int i = 0; i < Input.TouchCount; i++)
             if (Input.GetTouch(i).Phase == TouchPhase.Began) return true;
         return false;
@@ -430,12 +509,22 @@ public partial class GameplayController : Component
     /// The banner: slides in from the left with the win or lose icon or none, stays, and 1 s after the
     /// call slides out to the right and hides.
     /// </summary>
-    public void showPopup(string text, bool isWin, bool isLose)
+    public void showPopup(string text, bool isWin, bool isLose) => showPopup(text, isWin, isLose, null);
+
+    /// <summary>The banner with a line over its caption (child 3), shown when <paramref name="subtitle"/> is given.</summary>
+    public void showPopup(string text, bool isWin, bool isLose, string subtitle)
     {
         if (popup == null) return;
         var t = popup.Transform;
         var icons = t.ChildCount > 1 ? t.GetChild(1) : null;
         var label = t.ChildCount > 2 ? t.GetChild(2) : null;
+        var line = t.ChildCount > 3 ? t.GetChild(3).GameObject : null;
+        if (line != null)
+        {
+            line.SetActive(subtitle != null);
+            var lineLabel = line.Transform.ChildCount > 0 ? line.Transform.GetChild(0).GameObject.GetComponent<Label>() : line.GetComponent<Label>();
+            if (lineLabel != null && subtitle != null) lineLabel.Text = subtitle;
+        }
         var labelRect = label == null ? null : label.GameObject.GetComponent<RectTransform>();
         float textX = 0;
         if (isWin || isLose)

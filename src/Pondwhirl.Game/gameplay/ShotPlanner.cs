@@ -37,7 +37,14 @@ public sealed class ShotPlanner
     }
 
     /// <summary>The cell a shot fired at <paramref name="degrees"/> from the loaded slot lands in.</summary>
-    public bool TryLanding(float degrees, out int x, out int y)
+    public bool TryLanding(float degrees, out int x, out int y) => TryLanding(degrees, false, out x, out y);
+
+    /// <summary>
+    /// The cell a shot fired at <paramref name="degrees"/> lands in; with <paramref name="guided"/>, the
+    /// guide has just been turned to that aim and its bounce point off a bumper turns the shot as it
+    /// turns a real one (where the shot's small collider first covers the point).
+    /// </summary>
+    public bool TryLanding(float degrees, bool guided, out int x, out int y)
     {
         x = y = 0;
         var v3 = _c.GetVelocity(degrees);
@@ -47,8 +54,20 @@ public sealed class ShotPlanner
         float r = Bubble.BUBBLE_RADIUS, half = r * 0.5f;
         float left = GameplayController.LeftWall + half, right = GameplayController.RightWall - half;
         bool bounced = false;
+        var punch = guided ? ArrowController.punchPosition : Vector3.Zero;
+        bool punching = punch != Vector3.Zero;
+        var scale = _c._loadedBubble != null ? _c._loadedBubble.Transform.LossyScale : Vector3.One;
+        var offset = GameplayController.ShotColliderOffset * new Vector2(scale.X, scale.Y);
+        float reach = GameplayController.ShotColliderRadius * MathF.Max(MathF.Abs(scale.X), MathF.Abs(scale.Y));
         for (int step = 0; step < MaxSteps; step++)
         {
+            if (punching && Vector2.DistanceSquared(new Vector2(punch.X, punch.Y), pos + offset) <= reach * reach)
+            {
+                var turned = _c.GetVelocity(ArrowController.anglee);
+                v = new Vector2(turned.X, turned.Y);
+                punching = false;
+                bounced = true;
+            }
             // The flight's own step, then the walls.
             pos += v;
             if (pos.X < left) { v.X = -v.X; pos.X = left; }
@@ -62,8 +81,11 @@ public sealed class ShotPlanner
             if (met == null) continue;
             if (Const.isBumper(met.ID))
             {
+                // A bottom piece on the edge catches the shot in the wall's cell below it, as in flight.
+                if (BubbleBoard.CornerCatch(met, pos, Self, out x, out y, AimZone))
+                    return _board.IsCellFree(x, y) || Snap(pos, v, out x, out y);
                 // As in flight, every step that touches a bumper turns the shot.
-                v = Deflect(v, met, bounced);
+                v = Deflect(v, met, bounced, pos);
                 bounced = true;
                 continue;
             }
@@ -72,12 +94,23 @@ public sealed class ShotPlanner
         return false;
     }
 
-    Vector2 Deflect(Vector2 v, Bubble bumper, bool bounced)
+    /// <summary>The shot's own object, whose colliders the bumper probe leaves out as it does in flight.</summary>
+    Transform Self => _c._loadedBubble != null ? _c._loadedBubble.Transform : null;
+
+    /// <summary>The aiming zone, switched off while a shot flies, so the probe of a flight never meets it.</summary>
+    Collider2D AimZone => _c.touchableArea;
+
+    /// <summary>The board's deflection off a bumper: an end piece of a row bumper with something beside the shot sends it back sideways.</summary>
+    Vector2 Deflect(Vector2 v, Bubble bumper, bool bounced, Vector2 at)
     {
-        if (Const.isHorBumper(bumper.ID)) return new Vector2(v.X, -v.Y);
+        if (Const.isHorBumper(bumper.ID))
+        {
+            bool endPiece = bumper.ID == Const.Bumper_Hor_Left || bumper.ID == Const.Bumper_Hor_Right;
+            return endPiece && BubbleBoard.ProbeFindsCollider(at, Self, AimZone) ? new Vector2(-v.X, v.Y) : new Vector2(v.X, -v.Y);
+        }
         float theta = BubbleBoard.DeflectionInput(v.X, v.Y);
         float alpha = BubbleBoard.DeflectedAngle(Const.isRightBumper(bumper.ID), bounced, theta, v.Y);
-        var d = _c.GetVelocity(alpha);
+        var d = _c.GetVelocity(GameplayController.KeepOffTheFlat(alpha));
         return new Vector2(d.X, d.Y);
     }
 

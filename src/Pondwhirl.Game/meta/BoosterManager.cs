@@ -287,6 +287,29 @@ public class BoosterManager : Component, IBoosterManager
         gc.UpdateBarrel();
     }
 
+    /// <summary>
+    /// Switches on a booster chosen in the map's play dialog, which was taken from stock there: super
+    /// aim's long guide and fading, or super swap's third slot. Nothing is spent here; the launcher
+    /// deals the third bubble with its next one.
+    /// </summary>
+    public void SwitchOnChosen(BoosterType type)
+    {
+        var gc = gamePlayController;
+        if (gc == null) return;
+        if (type == BoosterType.SUPERAIM && !gc.IsSuperAim)
+        {
+            gc.PowerUp(2);
+            gc.IsSuperAim = true;
+            UpdateColor(0);
+        }
+        else if (type == BoosterType.SUPERSWAP && !isBubbleQueue)
+        {
+            if (barrel != null && sprites.Length > 0) barrel.Sprite = sprites[0];
+            isBubbleQueue = true;
+            if (gc._waitingBubble != null) gc.UpdateBarrel();
+        }
+    }
+
     void UseSuperAim(GameplayController gc)
     {
         if (gc.IsSuperAim) return;
@@ -301,7 +324,8 @@ public class BoosterManager : Component, IBoosterManager
     /// <summary>The rainbow and the dragon egg: the loaded bubble carries the effect for its shot.</summary>
     void UseLauncherEffect(GameplayController gc, BoosterType type, GameObject button, int effect, ref int count)
     {
-        // The tutorials' waits (for a swap, a lantern or coins) refuse this press here once the tutorials exist.
+        var tutorial = TutorialController.Current(GameObject.World);
+        if (tutorial != null && (tutorial.isWaitingSwap || tutorial.FillLantern > 0 || tutorial.isWaitingCoin)) return;
         if (!InStock(type, ref count)) return;
         if (gc.State == (int)GameState.USINGBOOSTER || gc.State == (int)GameState.USINGLANTERN) return;
         // No bubble in the launcher (mid-throw, or the last shot gone): nothing would carry the effect.

@@ -139,10 +139,13 @@ public partial class CartController
 
     bool IsLeaving(GameObject popup) => popup != null && _leaving.Contains(popup);
 
+    /// <summary>The map's place in the scene list, by which the store knows it stands on the map.</summary>
+    public const int LevelSelectIndex = 2;
+
     /// <summary>The coin store, over the backdrop.</summary>
     public void OpenStorePopup()
     {
-        // In the map's scene the level-select screen is looked up here once the map exists.
+        FindLevelSelect();
         SetTextItem();
         if (background != null) background.SetActive(true);
         OpenPopup(StorePopup);
@@ -160,6 +163,7 @@ public partial class CartController
     /// </summary>
     public void OpenFreeCoinPopup()
     {
+        var dialog = OpenPlayDialog();
         if (background != null) background.SetActive(true);
         SetEnableButton();
         RefreshWatchVideo();
@@ -167,7 +171,13 @@ public partial class CartController
         GameObject replaced = null;
         if (IsShown(StorePopup)) { PrevOfFreeCoin = 1; replaced = StorePopup; }
         else if (IsShown(NotEnoughPopup)) { PrevOfFreeCoin = 2; replaced = NotEnoughPopup; }
-        // In the map's scene its open play dialog (3) is replaced here once the map exists.
+        else if (dialog != null)
+        {
+            PrevOfFreeCoin = 3;
+            ClosePlayDialog(dialog);
+            Tweens.DelayedCall(PopupMoveTime, () => OpenPopup(GetFreeCoinPopup), GameObject);
+            return;
+        }
         else PrevOfFreeCoin = -1;
 
         if (replaced == null)
@@ -198,11 +208,18 @@ public partial class CartController
     {
         Deactivate(GetFreeCoinPopup);
         if ((PrevOfNotEnoughCoin == 0 && PrevOfFreeCoin == 2) || PrevOfFreeCoin == 1) OpenPopup(StorePopup);
-        // 3, the map's play dialog, hides the backdrop and reopens that dialog once the map exists.
-        else if (PrevOfFreeCoin == 3) Deactivate(background);
+        else if (PrevOfFreeCoin == 3)
+        {
+            Deactivate(background);
+            OpenPlayPopupAnim();
+        }
         else if (PrevOfNotEnoughCoin == 2) ReopenBuyBoosterPopup();
         else if (PrevOfNotEnoughCoin == 1) ShowAddExtraBubblePopup();
-        else Deactivate(background);
+        else
+        {
+            Deactivate(background);
+            if (PrevOfNotEnoughCoin == 3) OpenPlayPopupAnim();
+        }
         PrevOfNotEnoughCoin = -1;
         PrevOfFreeCoin = -1;
     });
@@ -213,8 +230,9 @@ public partial class CartController
     /// </summary>
     public void ShowBuyBoosterPopup(BoosterType item, int price, string icon, string desc)
     {
-        // In the map's scene the level-select screen is looked up here, and its open play dialog slides
-        // out first, once the map exists; a tutorial waiting for coins stops waiting here once tutorials exist.
+        var dialog = OpenPlayDialog();
+        var tutorial = TutorialController.Current(GameObject.World);
+        if (tutorial != null) tutorial.isWaitingCoin = false;
         this.item = item;
         _itemPrice = price;
         _itemIcon = icon;
@@ -223,7 +241,15 @@ public partial class CartController
         if (this.icon != null) this.icon.Sprite = icon;
         if (this.desc != null) this.desc.Text = desc ?? "";
         if (background != null) background.SetActive(true);
-        OpenPopup(BuyBoosterPopup);
+        if (dialog == null)
+        {
+            OpenPopup(BuyBoosterPopup);
+            return;
+        }
+        // On the map the play dialog slides out first and the offer comes in as it leaves.
+        prevOfBuyBooster = 1;
+        ClosePlayDialog(dialog);
+        Tweens.DelayedCall(PopupMoveTime, () => OpenPopup(BuyBoosterPopup), GameObject);
     }
 
     /// <summary>The buy dialog again, with what it offered before the warning replaced it.</summary>
@@ -239,7 +265,11 @@ public partial class CartController
     {
         Deactivate(BuyBoosterPopup);
         Deactivate(background);
-        // In the map's scene the play dialog reopens here for the last visited level once the map exists.
+        if (World.Current.Scenes.ActiveSceneIndex == LevelSelectIndex)
+        {
+            // Back on the map the play dialog opens again for its level, showing the stock as it now is.
+            LevelSelectController.ShowPlayDialog(LevelSelectController.LastVisit);
+        }
         prevOfBuyBooster = 0;
     });
 

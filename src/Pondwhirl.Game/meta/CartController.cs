@@ -59,6 +59,8 @@ public partial class CartController : Component
     public int PrevOfFreeCoin = -1;
     /// <summary>1 while the buy dialog stands in for the map's play dialog.</summary>
     public int prevOfBuyBooster;
+    /// <summary>The map's screen, looked up on the main camera when a popup opens in the map's scene.</summary>
+    public LevelSelectController levelSelectController;
 
     protected override void Start()
     {
@@ -79,13 +81,49 @@ public partial class CartController : Component
         string text = coins.ToString(CultureInfo.InvariantCulture);
         for (int i = 0; i < coinNumbers.Length; i++)
             if (coinNumbers[i] != null) coinNumbers[i].Text = text;
+        var map = LevelSelectController._instance;
+        if (map != null && !map.IsDestroyed && map.GameObject.World == GameObject.World) map.SetRemainCoin();
+    }
+
+    /// <summary>Whether the store stands in the map's scene, where its popups can stand in for the play dialog.</summary>
+    static bool InLevelSelect => World.Current.Scenes.ActiveScene == LevelSelectController.SceneName;
+
+    /// <summary>In the map's scene, the map's screen on the main camera; elsewhere none.</summary>
+    LevelSelectController FindLevelSelect()
+    {
+        if (!InLevelSelect) return levelSelectController = null;
+        var cam = Camera.Main;
+        return levelSelectController = cam == null ? null : cam.GetComponent<LevelSelectController>();
+    }
+
+    /// <summary>The map's play dialog, when it is open in the map's scene.</summary>
+    GameObject OpenPlayDialog()
+    {
+        var map = FindLevelSelect();
+        return map != null && map.ConfirmPlayMenu != null && map.ConfirmPlayMenu.ActiveSelf ? map.ConfirmPlayPopup : null;
+    }
+
+    /// <summary>The play dialog slides out and its backdrop goes with it.</summary>
+    void ClosePlayDialog(GameObject dialog) => ClosePopup(dialog, () =>
+    {
+        Deactivate(dialog);
+        if (levelSelectController != null) Deactivate(levelSelectController.ConfirmPlayMenu);
+    });
+
+    /// <summary>The map's play dialog comes back as it was, sliding in from the left.</summary>
+    public void OpenPlayPopupAnim()
+    {
+        var map = levelSelectController ?? FindLevelSelect();
+        if (map == null || map.ConfirmPlayPopup == null) return;
+        if (map.ConfirmPlayMenu != null) map.ConfirmPlayMenu.SetActive(true);
+        OpenPopup(map.ConfirmPlayPopup);
     }
 
     /// <summary>Whether a rewarded video can be shown; never without the advert helper.</summary>
-    public static bool IsVideoAvailable() => CommonLib._instance != null && CommonLib._instance.isVideoAvailable();
+    public static bool IsVideoAvailable() => CommonLib.Current?.isVideoAvailable() == true;
 
     /// <summary>The watch-video buttons: the reward comes with the video's end (ten shots or 30 coins, by the open popup).</summary>
-    public void PlayVideo() => CommonLib._instance?.PlayVideo();
+    public void PlayVideo() => CommonLib.Current?.PlayVideo();
 
     /// <summary>
     /// Charges <paramref name="itemCost"/> coins when the balance allows it, adding one to the stock
@@ -136,6 +174,23 @@ public partial class CartController : Component
         OpenPopup(_10ExtraPopup);
     }
 
+    /// <summary>Whether the store shows a popup over its backdrop.</summary>
+    public bool IsShowingPopup => background != null && background.ActiveSelf;
+
+    /// <summary>The back key over the store's backdrop: the popup on top closes, the way its own close button does.</summary>
+    public void CloseTopPopup()
+    {
+        if (Open(StorePopup)) CloseStorePopup();
+        else if (Open(NotEnoughPopup)) CloseWarning();
+        else if (Open(GetFreeCoinPopup)) CloseFreeCoinPopup();
+        else if (Open(_10ExtraPopup)) CloseAddExtraBubble();
+        else if (Open(BuyBoosterPopup)) CloseBuyBoosterPopup();
+        // "Give up?" has one way out, and the back key takes it.
+        else if (Open(ConfirmPopup)) CloseConfirmPopup();
+    }
+
+    static bool Open(GameObject popup) => popup != null && popup.ActiveSelf;
+
     public void CloseAddExtraBubble() => ClosePopup(_10ExtraPopup, () =>
     {
         Deactivate(_10ExtraPopup);
@@ -159,13 +214,14 @@ public partial class CartController : Component
     public void Warning()
     {
         if (btnWatchNE != null) btnWatchNE.SetActive(IsVideoAvailable());
+        var map = FindLevelSelect();
         if (background != null) background.SetActive(true);
 
         GameObject replaced;
         if (IsShown(StorePopup)) { PrevOfNotEnoughCoin = 0; replaced = StorePopup; }
         else if (IsShown(_10ExtraPopup)) { PrevOfNotEnoughCoin = 1; replaced = _10ExtraPopup; }
         else if (IsShown(BuyBoosterPopup)) { PrevOfNotEnoughCoin = 2; replaced = BuyBoosterPopup; }
-        // In the map's scene its play dialog (3) is replaced here once the map exists.
+        else if (map != null && map.ConfirmPlayPopup != null) { PrevOfNotEnoughCoin = 3; replaced = map.ConfirmPlayPopup; }
         else { PrevOfNotEnoughCoin = 0; replaced = StorePopup; }
 
         if (replaced == null)
@@ -176,13 +232,16 @@ public partial class CartController : Component
         ClosePopup(replaced, () =>
         {
             Deactivate(replaced);
+            // The play dialog's backdrop leaves with it; the store's backdrop stands in.
+            if (PrevOfNotEnoughCoin == 3 && map != null) Deactivate(map.ConfirmPlayMenu);
             OpenPopup(NotEnoughPopup);
         });
     }
 
     /// <summary>
-    /// Closes the warning and returns to what it replaced: the coin store, or the buy dialog with the item
-    /// it offered; after the extra-shots offer nothing reopens, so the defeat sequence goes on.
+    /// Closes the warning and returns to what it replaced: the coin store, the buy dialog with the item it
+    /// offered or the map's play dialog; after the extra-shots offer nothing reopens, so the defeat
+    /// sequence goes on.
     /// </summary>
     public void CloseWarning() => ClosePopup(NotEnoughPopup, () =>
     {
@@ -199,7 +258,10 @@ public partial class CartController : Component
             case 2:
                 ReopenBuyBoosterPopup();
                 break;
-            // 3 reopens the map's play dialog once the map exists.
+            case 3:
+                Deactivate(background);
+                OpenPlayPopupAnim();
+                break;
             default:
                 Deactivate(background);
                 break;

@@ -28,6 +28,13 @@ public partial class CommonLib
     /// <summary>An interstitial covers the game: its touches are the advert's.</summary>
     public static bool IsInterstitialOpen => _instance != null && _instance._isInterstitialopen;
 
+    /// <summary>The tick an advert last closed on: a back key that closed it must not also pause the game.</summary>
+    public int advertClosedFrame = -1;
+
+    /// <summary>Whether an advert covers the game or closed this very tick; either way the back key was its.</summary>
+    public static bool AdvertTakesBackKey => _instance != null
+        && (_instance._isInterstitialopen || _instance._isPlayingVideo || _instance.advertClosedFrame == Time.FrameCount);
+
     // The shared video object outlives requests; its reactions are attached to it once.
     IRewardBasedVideoAd _videoWithReactions;
 
@@ -72,7 +79,11 @@ public partial class CommonLib
         ad.OnAdLoaded += () => Log.Write("HandleInterstitialLoaded event received");
         ad.OnAdFailedToLoad += message => Log.Write("HandleInterstitialFailedToLoad event received with message: " + message);
         ad.OnAdOpening += () => _isInterstitialopen = true;
-        ad.OnAdClosed += () => _isInterstitialopen = false;
+        ad.OnAdClosed += () =>
+        {
+            _isInterstitialopen = false;
+            advertClosedFrame = Time.FrameCount;
+        };
         ad.OnAdLeavingApplication += () => Log.Write("HandleInterstitialLeftApplication event received");
         ad.LoadAd(CreateAdRequest());
     }
@@ -112,6 +123,7 @@ public partial class CommonLib
     {
         if (!_isPlayingVideo) return;
         _isPlayingVideo = false;
+        advertClosedFrame = Time.FrameCount;
         CompleteWatchVideo();
         RequestRewardBasedVideo();
         Log.Write("HandleRewardBasedVideoClosed event received");

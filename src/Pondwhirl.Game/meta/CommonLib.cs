@@ -12,6 +12,10 @@ public partial class CommonLib : Component
 {
     public static CommonLib _instance;
 
+    /// <summary>The helper of the running world, or null: one left behind by an earlier world (tests run several) does not count.</summary>
+    public static CommonLib Current =>
+        _instance != null && !_instance.IsDestroyed && _instance.GameObject.World == World.Current ? _instance : null;
+
     /// <summary>The application identifier on the platform store, used by the rate actions.</summary>
     public string packageName = "";
 

@@ -6,9 +6,13 @@ namespace Pondwhirl.Game;
 /// <summary>
 /// Shows the frame rate, averaged over half a second, in red below 10, yellow below 30 and green
 /// otherwise. The rate is the host's drawing rate: logic ticks are fixed and would always read 60.
+/// It is a developer's aid: hidden until F3 shows it, and F3 hides it again for the rest of the run.
 /// </summary>
 public class FPSDisplay : Component
 {
+    /// <summary>Whether the label shows; F3 flips it, and the choice holds from level to level.</summary>
+    public static bool Shown;
+
     public float updateInterval = 0.5f;
     public float accum;
     public int frames;
@@ -28,6 +32,8 @@ public class FPSDisplay : Component
 
     protected override void Update()
     {
+        if (Input.GetKeyDown(Key.F3)) Shown = !Shown;
+        if (uitext != null) uitext.Enabled = Shown;
         float frameTime = FrameRate.LastFrameSeconds * Time.TimeScale;
         timeleft -= Time.DeltaTime;
         if (frameTime > 0) accum += Time.TimeScale / frameTime;

@@ -7,12 +7,8 @@ namespace Pondwhirl.Game;
 /// <summary>
 /// The game scene's menu layer: it starts the level on its first frame, answers the back key, toggles
 /// the pause menu, opens the rate menu before a win menu when asked, and carries out the menus'
-/// actions (next level, replay, back to the start).
-/// <para>
-/// Until the home screen and the map exist, "next" starts the next level, "map" (and the back key on
-/// the win and lose menus) returns to the start of level 1, and replay reloads the level directly;
-/// the loading screen and the tutorial waits join here when they exist.
-/// </para>
+/// actions: the next level's play dialog on the map, a replay through the loading screen, back to the
+/// map. The adverts join here when they exist.
 /// </summary>
 public class GameSceneController : Component
 {
@@ -36,10 +32,10 @@ public class GameSceneController : Component
     protected override void Start()
     {
         instance = this;
-        CommonLib._instance?.ShowBanner();
-        // Until the home screen opens the run, play has its own track from the first level on.
-        AudioClipManager.instance?.PlayGameMusic();
+        CommonLib.Current?.ShowBanner();
         if (gamePlayController != null) gamePlayController.StartGame();
+        LevelSelectController.NewUnlockedLevel = -1;
+        LevelSelectController.needUpdateMoveSquirrelIcon = false;
     }
 
     protected override void Update()
@@ -50,16 +46,14 @@ public class GameSceneController : Component
     /// <summary>The back key closes the topmost menu or popup, or pauses; a menu not made yet counts as closed.</summary>
     public void UpdateBackClick()
     {
+        // An advert over the game takes the back key for itself: it closes the card or skips the clip.
+        if (CommonLib.AdvertTakesBackKey) return;
         var store = shop;
         if (IsOpen(RateMenu)) HideRateMenu();
         else if (IsOpen(PauseMenu)) ClosePause();
         else if (IsOpen(LoseMenu) || IsOpen(WinMenu)) GoToHomeScene();
         else if (store == null || !IsOpen(store.background)) PauseGame();
-        else if (IsOpen(store.StorePopup)) store.CloseStorePopup();
-        else if (IsOpen(store.NotEnoughPopup)) store.CloseWarning();
-        else if (IsOpen(store.GetFreeCoinPopup)) store.CloseFreeCoinPopup();
-        else if (IsOpen(store._10ExtraPopup)) store.CloseAddExtraBubble();
-        else if (IsOpen(store.BuyBoosterPopup)) store.CloseBuyBoosterPopup();
+        else store.CloseTopPopup();
     }
 
     static bool IsOpen(GameObject menu) => menu != null && menu.ActiveSelf;
@@ -80,15 +74,13 @@ public class GameSceneController : Component
         if (PauseButton != null) PauseButton.Transform.LocalScale = Vector3.One;
     }
 
-    /// <summary>
-    /// Pauses or resumes. Refused before play has started and after it has ended (the tutorials' waits
-    /// will refuse it too once they exist).
-    /// </summary>
+    /// <summary>Pauses or resumes. Refused before play has started, after it has ended and while a tutorial waits.</summary>
     public void PauseGame()
     {
         if (PauseButton != null) PauseButton.Transform.LocalScale = Vector3.One;
         var gc = gamePlayController;
         if (gc == null || !gc.gameStarted || gc.gameEnded) return;
+        if (TutorialController.IsWaiting(GameObject.World)) return;
 
         if (gc.gamePaused)
         {
@@ -125,7 +117,7 @@ public class GameSceneController : Component
 
     public void WaitToShowInterstitial(int index)
     {
-        var ads = CommonLib._instance;
+        var ads = CommonLib.Current;
         if (ads != null && (gamePlayController == null || !gamePlayController.isRated)) ads.ShowInterstitial();
         switch (index)
         {
@@ -135,35 +127,32 @@ public class GameSceneController : Component
         }
     }
 
-    /// <summary>The next level, up to the last one. Until the map exists it starts at once.</summary>
+    /// <summary>The next level's play dialog (the last level's at most), on the map.</summary>
     public void NextLevel()
     {
         if (GlobalData.gameMode != GameMode.PUZZLE_MODE) return;
-        // The map will open with the play dialog of this level; for now the level itself starts.
-        GlobalData.SetCurrentLevel(Math.Min(GlobalData.GetCurrentLevel() + 1, Progress.LastLevel));
-        LoadGameScene();
+        LevelSelectController.ShowPlayDialog(GlobalData.GetCurrentLevel() + 1);
+        GoToHomeScene();
     }
 
     public void RestartLevel()
     {
         AudioClipManager.instance?.ReleaseButton();
-        LoadGameScene();
+        LoadingSceneController.AsyncLoadScene(GameSceneName, true);
     }
 
-    /// <summary>Back to where levels are chosen. Until the map and the home screen exist that is the start of level 1.</summary>
+    /// <summary>Back to where levels are chosen: the map, laid out afresh.</summary>
     public void GoToHomeScene()
     {
         AudioClipManager.instance?.ReleaseButton();
+        BranchPairSetup.ResetAllValue();
         if (GlobalData.gameMode == GameMode.PUZZLE_MODE)
         {
-            GlobalData.SetCurrentLevel(1);
-            LoadGameScene();
+            LevelSelectController.Count++;
+            World.Current.Scenes.LoadScene(LevelSelectController.SceneName);
         }
-        else World.Current.Scenes.LoadScene("HomeScene");
+        else World.Current.Scenes.LoadScene(HomeScene.SceneName);
     }
-
-    // The loading screen will stand between the levels; until it exists the game scene loads directly.
-    static void LoadGameScene() => World.Current.Scenes.LoadScene(GameSceneName);
 
     /// <summary>Shows the rate menu; <paramref name="sequence"/> runs when it closes.</summary>
     public void ShowRateMenu(IEnumerator sequence)

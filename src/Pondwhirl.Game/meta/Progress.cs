@@ -36,6 +36,7 @@ public static class Progress
     public const string KEY_WIN_STREAK = "WinStreak";
     public const string KEY_AUDIO_ENABLE = "AudioEnable";
     public const string KEY_MUSIC_ENABLE = "MusicEnable";
+    public const string KEY_AIM_HINT = "AimHint";
 
     public static string LevelUnlockedKey(int level) => KEY_LEVEL_UNLOCKED + level;
     public static string LevelStarKey(int level) => KEY_LEVEL_STAR + level;
@@ -102,6 +103,11 @@ public static class Progress
     public static void SetSoundEnabled(bool enable) => PlayerPrefs.SetInt(KEY_AUDIO_ENABLE, enable ? 1 : 0);
 
     public static void SetMusicEnabled(bool enable) => PlayerPrefs.SetInt(KEY_MUSIC_ENABLE, enable ? 1 : 0);
+
+    /// <summary>The aim hint (a faint bubble where the aimed shot would land) is off until the player turns it on.</summary>
+    public static bool IsAimHintEnabled => PlayerPrefs.GetInt(KEY_AIM_HINT, 0) == 1;
+
+    public static void SetAimHintEnabled(bool enable) => PlayerPrefs.SetInt(KEY_AIM_HINT, enable ? 1 : 0);
 
     /// <summary>
     /// Stars of a won level: three from the third threshold on, one below the second, two between. A

@@ -6,14 +6,17 @@ using Pondwhirl.Engine;
 namespace Pondwhirl.Game;
 
 /// <summary>
-/// The win menu: it slides in with the level and the score, lights its stars one by one and counts the
-/// bonus coins up on its balance; the bonus is stored at once.
+/// The win menu: it slides in with the level, the score and the level's best, lights its stars one by one
+/// and counts the bonus coins (shown as "+N" beside it) up on its balance; the bonus is stored at once.
 /// </summary>
 public class WinMenuController : Component
 {
     public Label txtLevel;
     public Label txtScore;
     public Label coinNumber;
+    /// <summary>The level's best score, this one included; the coins this win earned.</summary>
+    public Label txtBest;
+    public Label txtEarned;
     public GameObject[] StarDisplay = new GameObject[3];
 
     static readonly WaitForSeconds starStep = new(0.2f);
@@ -27,7 +30,11 @@ public class WinMenuController : Component
         var gm = GameManager.currentInstance;
         int score = gm == null ? 0 : gm.CurrentScore;
         if (txtScore != null) txtScore.Text = "Your score: " + score.ToString(CultureInfo.InvariantCulture);
-        if (txtLevel != null) txtLevel.Text = "Level: " + GlobalData.GetCurrentLevel().ToString(CultureInfo.InvariantCulture);
+        int level = GlobalData.GetCurrentLevel();
+        if (txtLevel != null) txtLevel.Text = "Level: " + level.ToString(CultureInfo.InvariantCulture);
+        int best = Math.Max(score, Math.Max(gm == null ? 0 : gm.CurrentHighScore, Progress.LevelHighScore(level)));
+        if (txtBest != null) txtBest.Text = "Best: " + best.ToString(CultureInfo.InvariantCulture);
+        if (txtEarned != null) txtEarned.Text = "+" + bonusCoin.ToString(CultureInfo.InvariantCulture);
         _star = star;
         _bonusCoin = bonusCoin;
         Transform.Position = Const.back;

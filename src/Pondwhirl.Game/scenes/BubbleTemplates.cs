@@ -72,7 +72,7 @@ public static class BubbleTemplates
 
         m.DogPrefab = Figure(holder, "Creature", SpriteKeys.Creature, 0.7f);
         m.PlusPrefab = Figure(holder, "Plus", SpriteKeys.Plus, 0.5f);
-        m.KidPrefab = Figure(holder, "Baby", SpriteKeys.Baby, 0.75f);
+        m.KidPrefab = Figure(holder, "Baby", SpriteKeys.Baby, 0.92f);
         m.LanternFill = Figure(holder, "LanternFill", SpriteKeys.LanternFill, 0.6f);
 
         m.BottlePrefabs = new GameObject[SpriteKeys.CombineCodes];

@@ -33,11 +33,18 @@ public sealed partial class GameScene
     public const float ShotsScale = 0.02f, ShotsCharacterSize = 23f;
 
     /// <summary>
-    /// Drawing layers of the scene, around the field's own (bubbles 10, guide dots and freed ducklings 12,
-    /// bursts 15): the HUD bar lies over the field, whose top rows slide under it as it scrolls.
+    /// Drawing layers of the scene, around the field's own (bubbles 10, guide dots 12, bursts 15, powers
+    /// up to 20): the HUD bar lies over the field and everything it sets off, whose top rows slide under
+    /// it as it scrolls; only what arrives at the HUD (a freed duckling reaching its counter, its "+1",
+    /// a star's sparkle) draws over it.
     /// </summary>
     public const int BackgroundOrder = -100, PadOrder = -1, DuckOrder = 9, PenaltyOrder = 20,
-        HudOrder = 11, BannerOrder = 40, EffectOrder = 55, KitOrder = 12;
+        AimHintOrder = 11, PopupOrder = 24, HudOrder = 30, FreedOrder = 32, CounterPopupOrder = 34, BannerOrder = 40, TipOrder = 45,
+        EffectOrder = 55, KitOrder = 12;
+
+    /// <summary>How faint the aim hint's bubble is, and how many score figures can show at once.</summary>
+    public const float AimHintAlpha = 0.38f;
+    public const int ScorePopupCount = 12;
 
     /// <summary>The background pictures one is drawn from when the scene is built.</summary>
     public static readonly string[] Backgrounds = { "pond/dusk", "pond/night" };
@@ -56,6 +63,8 @@ public sealed partial class GameScene
     public Button PauseButton { get; private set; }
     public GameObject PopupBackground { get; private set; }
     public LevelNotice Notice { get; private set; }
+    public TutorialController Tutorials { get; private set; }
+    public TutorialPanel Tip { get; private set; }
     public SaveNotice SaveNotice { get; private set; }
 
     /// <summary>Adds the scene to a scene list.</summary>
@@ -98,6 +107,7 @@ public sealed partial class GameScene
         BuildBoosterBar(controller);
         BuildLanterns(controller);
         BuildCoinCounter();
+        BuildTutorials(cam, controller);
         BuildSaveNotice(cam);
         BuildEffects(controller);
     }
@@ -225,12 +235,17 @@ public sealed partial class GameScene
         for (int i = 0; i < 3; i++)
         {
             // Markers sit on the bar's centre line; the level start moves each to its threshold.
-            var marker = SceneUi.Picture(starBar, "StarTarget" + i, HudKeys.StarMarker, SceneUi.Centre, new Vector2(-60 + 60 * i, 0), new Vector2(24, 24));
+            var marker = SceneUi.Picture(starBar, "StarTarget" + i, HudKeys.StarMarker, SceneUi.Centre, new Vector2(-60 + 60 * i, 0), new Vector2(26, 26));
             controller.StarTargetFlags[i] = marker.RectTransform;
-            var lit = SceneUi.Picture(marker.Transform, "Star", HudKeys.Star, SceneUi.Centre, Vector2.Zero, new Vector2(30, 30));
+            var lit = SceneUi.Picture(marker.Transform, "Star", HudKeys.Star, SceneUi.Centre, Vector2.Zero, new Vector2(32, 32));
             lit.GameObject.SetActive(false);
             controller.StarDisplayGame[i] = lit.GameObject;
         }
+
+        // The level's number under the coin counter, left of the star bar.
+        var level = SceneUi.Text(bar, "txtLevel", "", 16, SceneUi.Centre, new Vector2(-128, -33), new Vector2(78, 20));
+        level.Color = Color.FromHex("#CFEFE6");
+        controller.txtLevel = level;
 
         var counter = SceneUi.Picture(bar, "CFP", HudKeys.RescueCounter, SceneUi.Centre, new Vector2(138, 2), new Vector2(58, 58));
         controller.CFP = counter.GameObject;
@@ -238,9 +253,13 @@ public sealed partial class GameScene
         target.Color = Color.FromHex("#FFE27A");
         controller.txtTarget = target;
 
-        // The frame rate sits in the HUD bar's lower corner, clear of the boosters and lanterns along the foot.
-        var fps = SceneUi.Text(root, "FPS", "", 12, SceneUi.TopLeft, new Vector2(46, -100), new Vector2(84, 16), TextAnchor.MiddleLeft);
+        // The frame rate (shown by F3) sits under the HUD bar's corner, clear of the boosters and lanterns
+        // along the foot, on a canvas of its own that screenshots leave out.
+        var rate = SceneUi.CameraCanvas(cam, "FrameRate", Menus.HudSortingOrder + 20);
+        rate.ShownInScreenshots = false;
+        var fps = SceneUi.Text(rate.Transform, "FPS", "", 12, SceneUi.TopLeft, new Vector2(46, -116), new Vector2(84, 16), TextAnchor.MiddleLeft);
         fps.Outline = false;
+        fps.Enabled = FPSDisplay.Shown;
         fps.GameObject.AddComponent<FPSDisplay>();
     }
 
@@ -262,6 +281,11 @@ public sealed partial class GameScene
         var caption = SceneUi.Text(banner.Transform, "Text", "", 40, SceneUi.Centre, new Vector2(0, 4), new Vector2(300, 56));
         caption.Color = Color.FromHex("#FFF6DC");
         caption.Shadow = true;
+        // Child 3: a plate over the banner with a line on it, the level's number during the intro.
+        var plate = SceneUi.Picture(banner.Transform, "Subtitle", Menus.DarkPanel, SceneUi.Centre, new Vector2(0, 66), new Vector2(150, 38));
+        var subtitle = SceneUi.Text(plate.Transform, "Text", "", 22, SceneUi.Centre, Vector2.Zero, new Vector2(140, 32));
+        subtitle.Color = Color.FromHex("#FFE27A");
+        plate.GameObject.SetActive(false);
         banner.GameObject.SetActive(false);
         controller.popup = banner.GameObject;
 
@@ -294,6 +318,46 @@ public sealed partial class GameScene
         }
         PopupBackground = sc.PopupBackground;
     }
+
+    /// <summary>
+    /// The tutorial runner and its tip: a dark panel with the record's text, over the field and under
+    /// the menus, and the arrow that points at what the record names. Neither catches a touch: the
+    /// game hands the tip its tap, and a lantern lesson's taps go through to the lantern.
+    /// </summary>
+    void BuildTutorials(Camera cam, GameplayController controller)
+    {
+        var runner = new GameObject("TutorialController").AddComponent<TutorialController>();
+        runner._gamePlayController = controller;
+        runner.booster = Boosters;
+        runner.PauseButton = PauseButton;
+        Tutorials = runner;
+
+        var canvas = SceneUi.CameraCanvas(cam, "Tutorial", TipOrder);
+        var panel = SceneUi.Picture(canvas.Transform, "HelpContent", Menus.DarkPanel, SceneUi.Centre, Vector2.Zero, new Vector2(TipWidth, TipHeight));
+        SceneUi.Picture(panel.Transform, "Duckling", SpriteKeys.Baby, SceneUi.Centre, new Vector2(-TipWidth * 0.5f + 44, 8), new Vector2(60, 60));
+        var text = SceneUi.Text(panel.Transform, "Text", "", TipFontSize, SceneUi.Centre, new Vector2(36, 4), new Vector2(TipWidth - 110, TipHeight - 20),
+            TextAnchor.MiddleLeft);
+        text.Wrap = true;
+        text.Color = Color.FromHex("#FFF6DC");
+        var holder = SceneUi.Rect(canvas.Transform, "Arrows", SceneUi.Centre, SceneUi.Centre, Vector2.Zero, Vector2.Zero);
+        var arrow = SceneUi.Picture(holder.Transform, "Arrow", ScreenKeys.TipArrow, SceneUi.Centre, Vector2.Zero, new Vector2(46, 58));
+
+        panel.GameObject.SetActive(false);
+        arrow.GameObject.SetActive(false);
+        var tip = canvas.GameObject.AddComponent<TutorialPanel>();
+        tip.runner = runner;
+        tip.content = panel.GameObject;
+        tip.text = text;
+        tip.arrow = arrow.GameObject;
+        tip.view = cam.Transform;
+        runner.panel = tip;
+        runner.helpContent = panel.GameObject;
+        runner.arrow = arrow.GameObject;
+        Tip = tip;
+    }
+
+    /// <summary>The tip's size and type: four lines of the longest record fit with room to spare.</summary>
+    public const float TipWidth = 452, TipHeight = 150, TipFontSize = 21;
 
     /// <summary>The notice that progress can't be saved: under the HUD bar, over the menus, catching no touch.</summary>
     void BuildSaveNotice(Camera cam)
@@ -345,6 +409,40 @@ public sealed partial class GameScene
         figure.SetAnimation(0, Const.Baby_State_RoiXuong, true);
         kit.AddComponent<Kid>().Children = figure;
         controller.kitTemplate = kit;
+
+        BuildAimHint(controller);
+        BuildScorePopups(controller);
+    }
+
+    /// <summary>The aim hint: a faint bubble over the field and under the guide's dots, hidden until aimed with the option on.</summary>
+    static void BuildAimHint(GameplayController controller)
+    {
+        var hint = new GameObject("AimHint");
+        hint.Transform.Position = new Vector3(0, 0, -1.5f);
+        var look = hint.AddComponent<SpriteRenderer>();
+        look.Color = new Color(1f, 1f, 1f, AimHintAlpha);
+        look.SortingOrder = AimHintOrder;
+        look.Enabled = false;
+        controller.aimHint = look;
+    }
+
+    /// <summary>The pool of score figures: enough for the pops, falls and bonuses of the busiest shot.</summary>
+    static void BuildScorePopups(GameplayController controller)
+    {
+        var holder = new GameObject("ScorePopups");
+        var popups = holder.AddComponent<ScorePopups>();
+        var labels = new TextMesh[ScorePopupCount];
+        for (int i = 0; i < labels.Length; i++)
+        {
+            var go = Child(holder.Transform, "Popup" + i, Vector3.Zero);
+            var text = go.AddComponent<TextMesh>();
+            text.Enabled = false;
+            labels[i] = text;
+        }
+        popups.labels = labels;
+        popups.fieldOrder = PopupOrder;
+        popups.hudOrder = CounterPopupOrder;
+        controller.scorePopups = popups;
     }
 
     static GameObject Sparkle(Transform holder, string name, string key, float size)

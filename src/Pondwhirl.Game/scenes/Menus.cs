@@ -41,9 +41,12 @@ public static partial class Menus
     /// <summary>The menu layer draws over the field, the launcher and the banner.</summary>
     public const int HudSortingOrder = 50;
 
-    static readonly Color Ink = new(0.35f, 0.2f, 0.09f);
-    static readonly Color Light = new(1f, 0.98f, 0.92f);
-    static readonly Color Dim = new(0.01f, 0.06f, 0.08f, 0.62f);
+    /// <summary>Text on the cream cards, text on the buttons and dark panes, and the backdrops' dimming.</summary>
+    public static readonly Color Ink = new(0.35f, 0.2f, 0.09f);
+    public static readonly Color Light = new(1f, 0.98f, 0.92f);
+    public static readonly Color Dim = new(0.01f, 0.06f, 0.08f, 0.62f);
+    /// <summary>The coins a win earned, beside the balance.</summary>
+    static readonly Color Earned = new(0.1f, 0.52f, 0.16f);
 
     /// <summary>
     /// Builds the menu layer and its scene controller. The menu templates are added to the bubble
@@ -79,7 +82,7 @@ public static partial class Menus
     }
 
     /// <summary>The store's popups of the game scene, over their own backdrop.</summary>
-    static CartController BuildStore(Transform hud)
+    public static CartController BuildStore(Transform hud)
     {
         var storeObject = new GameObject("CartController");
         storeObject.Transform.SetParent(hud, false);
@@ -144,12 +147,18 @@ public static partial class Menus
     {
         var root = Element("UIPause", holder, new Vector2(0.5f), new Vector2(0.5f), new Vector2(0.5f), Vector2.Zero, new Vector2(480, 800));
         var menu = root.AddComponent<PauseController>();
-        var layout = Card(root.Transform, "Layout", "Paused", new Vector2(380, 500));
+        // The board dims behind the card, as it does behind the win and lose menus.
+        var dim = Element("Dim", root.Transform, Vector2.Zero, Vector2.One, new Vector2(0.5f), Vector2.Zero, Vector2.Zero);
+        dim.Stretch(-40, -40, -40, -40);
+        ImageOn(dim, White).Color = Dim;
+        var layout = Card(root.Transform, "Layout", "Paused", new Vector2(400, 640));
         menu.layout = layout.GameObject;
-        TextButton(layout, "BtnResume", GreenButton, "Resume", new Vector2(0, 95), new Vector2(240, 68), menu.Resume);
-        TextButton(layout, "BtnReplay", Button, "Replay", new Vector2(0, 10), new Vector2(240, 68), menu.Restart);
-        TextButton(layout, "BtnMap", TealButton, "Map", new Vector2(0, -75), new Vector2(240, 68), menu.Map);
-        SoundSettings(layout);
+        TextButton(layout, "BtnResume", GreenButton, "Resume", new Vector2(0, 190), new Vector2(240, 64), menu.Resume);
+        TextButton(layout, "BtnReplay", Button, "Replay", new Vector2(0, 112), new Vector2(240, 64), menu.Restart);
+        TextButton(layout, "BtnMap", TealButton, "Map", new Vector2(0, 34), new Vector2(240, 64), menu.Map);
+        AimHintSwitch(layout, menu);
+        SoundSettings(layout, new Vector2(0, -120));
+        Text(layout, "Keys", KeysHelp, new Vector2(0, -235), new Vector2(360, 100), 17, Ink);
         return root.GameObject;
     }
 
@@ -157,9 +166,9 @@ public static partial class Menus
     /// The sound and music switches along the foot of the pause card. The panel is disabled until its
     /// toggles are wired, so its first enabling already shows the stored settings.
     /// </summary>
-    static void SoundSettings(RectTransform layout)
+    static void SoundSettings(RectTransform layout, Vector2 position)
     {
-        var panel = Element("AudioSetting", layout.Transform, new Vector2(0.5f), new Vector2(0.5f), new Vector2(0.5f), new Vector2(0, -170), new Vector2(200, 70));
+        var panel = Element("AudioSetting", layout.Transform, new Vector2(0.5f), new Vector2(0.5f), new Vector2(0.5f), position, new Vector2(200, 70));
         panel.GameObject.SetActive(false);
         var setting = panel.AddComponent<GameAudioSetting>();
         setting.SFXToggle = Switch(panel, "SoundToggle", new Vector2(-50, 0), IconSound, IconSoundOff);
@@ -167,6 +176,20 @@ public static partial class Menus
         setting.SFXToggle.toggleDelegate += setting.SetSFXEnable;
         setting.MusicToggle.toggleDelegate += setting.SetMusicEnable;
         panel.GameObject.SetActive(true);
+    }
+
+    /// <summary>The keys of play, written on the pause card.</summary>
+    public const string KeysHelp = "Keys: Left/Right aim (hold to turn faster)\nUp or Space shoot, Tab or Down swap\nEsc or Backspace back, F3 frame rate";
+
+    /// <summary>A wide switch for the aim hint: its caption says whether the hint is on, and each press stores the choice.</summary>
+    static void AimHintSwitch(RectTransform layout, PauseController menu)
+    {
+        var rt = Element("AimHintToggle", layout.Transform, new Vector2(0.5f), new Vector2(0.5f), new Vector2(0.5f), new Vector2(0, -44), new Vector2(240, 56));
+        ImageOn(rt, TealButton);
+        var caption = Text(rt, "Text", PauseController.AimHintCaption(false), Vector2.Zero, new Vector2(230, 56), 24, Light, bold: true);
+        caption.Outline = true;
+        menu.aimHintCaption = caption;
+        rt.AddComponent<Button>().OnClick += menu.ToggleAimHint;
     }
 
     static CustomToggle Switch(RectTransform panel, string name, Vector2 position, string onIcon, string offIcon)
@@ -211,10 +234,14 @@ public static partial class Menus
             menu.StarDisplay[i] = lit.GameObject;
         }
 
-        menu.txtScore = Text(root, "TxtScore", "Your score: 0", new Vector2(0, 5), new Vector2(360, 44), 28, Ink, bold: true);
-        var coins = Element("Coins", root.Transform, new Vector2(0.5f), new Vector2(0.5f), new Vector2(0.5f), new Vector2(0, -55), new Vector2(200, 44));
-        Icon(coins, Coin, 38, new Vector2(-45, 0));
-        menu.coinNumber = Text(coins, "CoinNumber", "0", new Vector2(25, 0), new Vector2(110, 44), 28, Ink, bold: true);
+        menu.txtScore = Text(root, "TxtScore", "Your score: 0", new Vector2(0, 10), new Vector2(360, 40), 28, Ink, bold: true);
+        menu.txtBest = Text(root, "TxtBest", "Best: 0", new Vector2(0, -24), new Vector2(360, 30), 22, Ink);
+        // The balance with its label, and the coins this win adds to it.
+        var coins = Element("Coins", root.Transform, new Vector2(0.5f), new Vector2(0.5f), new Vector2(0.5f), new Vector2(0, -72), new Vector2(340, 44));
+        Text(coins, "Caption", "Coins", new Vector2(-118, 0), new Vector2(90, 44), 24, Ink);
+        Icon(coins, Coin, 36, new Vector2(-52, 0));
+        menu.coinNumber = Text(coins, "CoinNumber", "0", new Vector2(10, 0), new Vector2(90, 44), 28, Ink, bold: true);
+        menu.txtEarned = Text(coins, "TxtEarned", "+0", new Vector2(105, 0), new Vector2(90, 44), 28, Earned, bold: true);
 
         TextButton(root, "BtnReplay", TealButton, "Replay", new Vector2(-95, -170), new Vector2(170, 68), menu.Restart);
         TextButton(root, "BtnNext", GreenButton, "Next", new Vector2(95, -170), new Vector2(170, 68), menu.Next);
@@ -223,15 +250,18 @@ public static partial class Menus
 
     static GameObject LoseMenu(Transform holder)
     {
-        var root = Card(holder, "UILose", "Level failed", new Vector2(420, 440));
+        var root = Card(holder, "UILose", "Level failed", new Vector2(420, 480));
         var menu = root.AddComponent<LoseUIController>();
-        menu.txtLevel = Text(root, "TxtLevel", "Level: 1", new Vector2(0, 120), new Vector2(300, 40), 26, Ink);
-        Text(root, "Message", "The ducklings are still waiting.", new Vector2(0, 55), new Vector2(360, 44), 22, Ink);
-        var coins = Element("Coins", root.Transform, new Vector2(0.5f), new Vector2(0.5f), new Vector2(0.5f), new Vector2(0, -10), new Vector2(200, 44));
-        Icon(coins, Coin, 38, new Vector2(-45, 0));
-        menu.coinNumber = Text(coins, "CoinNumber", "0", new Vector2(25, 0), new Vector2(110, 44), 28, Ink, bold: true);
-        TextButton(root, "BtnMap", TealButton, "Map", new Vector2(-95, -130), new Vector2(170, 68), menu.Map);
-        TextButton(root, "BtnReplay", GreenButton, "Replay", new Vector2(95, -130), new Vector2(170, 68), menu.Restart);
+        menu.txtLevel = Text(root, "TxtLevel", "Level: 1", new Vector2(0, 135), new Vector2(300, 40), 26, Ink);
+        Text(root, "Message", "The ducklings are still waiting.", new Vector2(0, 92), new Vector2(360, 40), 22, Ink);
+        menu.txtScore = Text(root, "TxtScore", "Your score: 0", new Vector2(0, 48), new Vector2(360, 40), 26, Ink, bold: true);
+        menu.txtFreed = Text(root, "TxtFreed", "Ducklings freed: 0/0", new Vector2(0, 10), new Vector2(360, 34), 22, Ink);
+        var coins = Element("Coins", root.Transform, new Vector2(0.5f), new Vector2(0.5f), new Vector2(0.5f), new Vector2(0, -36), new Vector2(260, 44));
+        Text(coins, "Caption", "Coins", new Vector2(-70, 0), new Vector2(90, 44), 24, Ink);
+        Icon(coins, Coin, 36, new Vector2(-8, 0));
+        menu.coinNumber = Text(coins, "CoinNumber", "0", new Vector2(55, 0), new Vector2(90, 44), 28, Ink, bold: true);
+        TextButton(root, "BtnMap", TealButton, "Map", new Vector2(-95, -150), new Vector2(170, 68), menu.Map);
+        TextButton(root, "BtnReplay", GreenButton, "Replay", new Vector2(95, -150), new Vector2(170, 68), menu.Restart);
         return root.GameObject;
     }
 
@@ -246,7 +276,7 @@ public static partial class Menus
     }
 
     /// <summary>A dimming backdrop over the whole view, hidden until a menu or popup needs it.</summary>
-    static GameObject Backdrop(Transform parent, string name)
+    public static GameObject Backdrop(Transform parent, string name)
     {
         var rt = Element(name, parent, Vector2.Zero, Vector2.One, new Vector2(0.5f), Vector2.Zero, Vector2.Zero);
         // Larger than the view so no edge shows while the camera settles.
@@ -265,7 +295,7 @@ public static partial class Menus
         return rt;
     }
 
-    static RectTransform Card(Transform parent, string name, string title, Vector2 size)
+    public static RectTransform Card(Transform parent, string name, string title, Vector2 size)
     {
         var rt = Element(name, parent, new Vector2(0.5f), new Vector2(0.5f), new Vector2(0.5f), Vector2.Zero, size);
         ImageOn(rt, Panel);
@@ -275,15 +305,17 @@ public static partial class Menus
         return rt;
     }
 
-    static void CloseButton(RectTransform popup, Action action)
+    public static Button CloseButton(RectTransform popup, Action action)
     {
         var rt = Element("BtnClose", popup.Transform, new Vector2(1, 1), new Vector2(1, 1), new Vector2(0.5f), new Vector2(2, 2), new Vector2(56, 56));
         ImageOn(rt, RoundButton);
         Icon(rt, IconClose, 30);
-        rt.AddComponent<Button>().OnClick += action;
+        var button = rt.AddComponent<Button>();
+        button.OnClick += action;
+        return button;
     }
 
-    static RectTransform TextButton(RectTransform parent, string name, string sprite, string caption, Vector2 position, Vector2 size, Action action)
+    public static RectTransform TextButton(RectTransform parent, string name, string sprite, string caption, Vector2 position, Vector2 size, Action action)
     {
         var rt = Element(name, parent.Transform, new Vector2(0.5f), new Vector2(0.5f), new Vector2(0.5f), position, size);
         ImageOn(rt, sprite);
@@ -292,16 +324,17 @@ public static partial class Menus
         return rt;
     }
 
-    static void Icon(RectTransform parent, string sprite, float size, Vector2 position = default)
+    public static Image Icon(RectTransform parent, string sprite, float size, Vector2 position = default)
     {
         var rt = Element("Icon", parent.Transform, new Vector2(0.5f), new Vector2(0.5f), new Vector2(0.5f), position, new Vector2(size, size));
         var img = ImageOn(rt, sprite);
         img.PreserveAspect = true;
         // An icon is part of its button: the touch goes to the button.
         img.RaycastTarget = false;
+        return img;
     }
 
-    static Label Text(RectTransform parent, string name, string text, Vector2 position, Vector2 size, float fontSize, Color color, bool bold = false)
+    public static Label Text(RectTransform parent, string name, string text, Vector2 position, Vector2 size, float fontSize, Color color, bool bold = false)
     {
         var rt = Element(name, parent.Transform, new Vector2(0.5f), new Vector2(0.5f), new Vector2(0.5f), position, size);
         var label = rt.AddComponent<Label>();
@@ -312,7 +345,7 @@ public static partial class Menus
         return label;
     }
 
-    static Image ImageOn(RectTransform rt, string sprite)
+    public static Image ImageOn(RectTransform rt, string sprite)
     {
         var img = rt.AddComponent<Image>();
         img.Sprite = sprite;
@@ -320,7 +353,7 @@ public static partial class Menus
     }
 
     // Parented before any component is added, so no template component wakes.
-    static RectTransform Element(string name, Transform parent, Vector2 anchorMin, Vector2 anchorMax, Vector2 pivot, Vector2 position, Vector2 size)
+    public static RectTransform Element(string name, Transform parent, Vector2 anchorMin, Vector2 anchorMax, Vector2 pivot, Vector2 position, Vector2 size)
     {
         var go = new GameObject(name);
         go.Transform.SetParent(parent, false);

@@ -32,7 +32,7 @@ public static class ProgramObjects
         var music = go.AddComponent<AudioSource>();
         music.Loop = true;
         music.Volume = 0.45f;
-        // The music source starts with the calm track; the game scene puts its own on when play opens.
+        // The music source holds the one track that plays through every scene, from the home screen on.
         music.Clip = MenuMusic;
         player.musicSource = music;
         player.menuMusic = MenuMusic;

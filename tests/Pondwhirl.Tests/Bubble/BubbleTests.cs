@@ -99,7 +99,7 @@ public class BubbleTests
         var baby = NewBubble();
         baby.Transform.Position = new Vector3(1, 0, -0.5f);
         baby.SetBubbleColor(1, 51, -1);
-        Assert.Equal(new Vector3(0, -0.4f, -0.2f), baby.AccessoryPart.Transform.LocalPosition);
+        Assert.Equal(new Vector3(0, -0.04f, -0.2f), baby.AccessoryPart.Transform.LocalPosition);
 
         var creature = NewBubble();
         creature.Transform.Position = new Vector3(2, 0, -0.5f);

@@ -267,15 +267,17 @@ public class RemovalTests
         f.Host.Step(1);
 
         Assert.Null(baby.Transform.Parent);
-        Assert.Equal(12, baby.GetComponent<SpriteRenderer>().SortingOrder);
-        // 0.25 s shrinking, 0.01 s, then 0.6 s to the counter: 52 ticks, within a tick of rounding.
+        // It flies over the HUD bar to the counter.
+        Assert.Equal(GameScene.FreedOrder, baby.GetComponent<SpriteRenderer>().SortingOrder);
+        Assert.True(GameScene.FreedOrder > GameScene.HudOrder);
+        // 0.25 s hopping out, 0.01 s, then 0.6 s to the counter: 52 ticks, within a tick of rounding.
         f.Host.Step(50);
         Assert.False(f.Record.isCompleted);
         Assert.Equal(0, f.C.displayTarget);
         Assert.NotEqual(Counter, baby.Transform.Position);
         Assert.True(f.Host.StepUntil(() => f.C.displayTarget == 1, 3));
         Assert.Equal(Counter, baby.Transform.Position);
-        Assert.Equal(new Vector3(0.18f), baby.Transform.LocalScale);
+        Assert.Equal(new Vector3(0.62f, 0.62f, 1f), baby.Transform.LocalScale);
         Assert.Equal(1, f.C.displayTarget);
         Assert.Equal(completes, f.Record.isCompleted);
         Assert.Contains(f.Host.SpritesShown(), k => k == EndEffects.Rescue);

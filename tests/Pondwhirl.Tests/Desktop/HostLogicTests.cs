@@ -101,13 +101,21 @@ public class HostLogicTests
     [InlineData(new[] { "--bench-frames", "20" }, false, 20L, null)]
     [InlineData(new[] { "--bench-frames", "0" }, false, 0L, "--bench-frames needs at least one frame")]
     [InlineData(new[] { "--bench-frames" }, false, 0L, "--bench-frames needs a value")]
-    public void Autoplay_and_frame_benchmark_options(string[] args, bool autoplay, long frames, string error)
+    [InlineData(new[] { "--sweep-map", "--level", "37", "--bench-frames", "900" }, false, 900L, null)]
+    [InlineData(new[] { "--sweep-map", "--autoplay" }, true, 0L, "--sweep-map and --autoplay each drive the game: give one of them")]
+    [InlineData(new[] { "--play", "12", "--autoplay", "--bench-frames", "300" }, true, 300L, null)]
+    [InlineData(new[] { "--play", "12", "--level", "3" }, false, 0L, "give one of --level and --play, once")]
+    [InlineData(new[] { "--play", "161" }, false, 0L, "--play needs a level from 1 to 160, not '161'")]
+    [InlineData(new[] { "--play", "3", "--sweep-map" }, false, 0L, "--sweep-map opens the map and --play a level: give one of them")]
+    public void Autoplay_map_sweep_and_frame_benchmark_options(string[] args, bool autoplay, long frames, string error)
     {
         var o = DesktopOptions.Parse(args, out var message);
         Assert.Equal(error, message);
         if (error != null) { Assert.Null(o); return; }
         Assert.Equal(autoplay, o.Autoplay);
         Assert.Equal(frames, o.BenchFrames);
+        Assert.Equal(args.Contains("--sweep-map"), o.SweepMap);
+        Assert.Equal(args.Contains("--play"), o.PlayDirect);
     }
 
     [Theory]

@@ -197,4 +197,48 @@ public class UiScrollTests
         host.DragScreen(Screen(0, 0), Screen(6, -6), steps: 2);
         Assert.Equal(1, clicks);
     }
+
+    [Fact]
+    public void The_wheel_glides_the_content_a_set_way_per_notch_and_stops_at_the_edges()
+    {
+        var (host, scroll, content) = Map();
+        scroll.ScrollSensitivity = 120;
+        // Two notches away from the player bring up what lies above: the content goes down by 240.
+        host.World.Input.QueueScroll(Screen(0, 0), 1);
+        host.World.Input.QueueScroll(Screen(0, 0), 1);
+        host.Step(1);
+        host.Step(240);
+        Assert.Equal(-240f, Y(content), 0);
+        Assert.Equal(Vector2.Zero, scroll.Velocity);
+
+        // A notch back while gliding stops the glide and turns it round.
+        host.ScrollScreen(Screen(0, 0), 3);
+        host.Step(5);
+        float turned = Y(content);
+        Assert.InRange(turned, -600f, -250f);
+        host.ScrollScreen(Screen(0, 0), -1);
+        Assert.True(scroll.Velocity.Y > 0, $"velocity {scroll.Velocity}");
+        host.Step(240);
+        Assert.Equal(turned + 120f, Y(content), 0);
+
+        // Turned far past the bottom, the glide stops at its edge and goes no further; without inertia a notch steps at once.
+        host.ScrollScreen(Screen(0, 0), -20);
+        float furthest = float.MinValue;
+        for (int i = 0; i < 300; i++)
+        {
+            host.Step(1);
+            furthest = MathF.Max(furthest, Y(content));
+        }
+        Assert.Equal(0f, Y(content), 1);
+        Assert.True(furthest <= 0.01f, $"the content went {furthest} past its edge");
+        scroll.Inertia = false;
+        host.ScrollScreen(Screen(0, 0), 1);
+        Assert.Equal(-120f, Y(content), 3);
+        host.ScrollScreen(Screen(0, 0), 100);
+        Assert.Equal(-1600f, Y(content), 3);
+
+        // Off the view the wheel goes nowhere.
+        host.ScrollScreen(new Vector2(-50, -50), -1);
+        Assert.Equal(-1600f, Y(content), 3);
+    }
 }

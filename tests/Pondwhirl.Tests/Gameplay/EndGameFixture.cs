@@ -48,11 +48,12 @@ internal static class EndGameFixture
         return n;
     }
 
-    /// <summary>Counts the loads of "GameScene" (each one leaves an empty scene).</summary>
-    public static Func<int> CountGameSceneLoads(this GameFixture f)
+    /// <summary>The scenes loaded from now on, in order, by name (each one leaves an empty scene).</summary>
+    public static Func<string[]> CountSceneLoads(this GameFixture f)
     {
-        int loads = 0;
-        f.Host.World.Scenes.Register(GameSceneController.GameSceneName, () => loads++);
-        return () => loads;
+        var loads = new List<string>();
+        foreach (var name in new[] { LoadingSceneController.SceneName, HomeScene.SceneName, LevelSelectController.SceneName, GameSceneController.GameSceneName })
+            f.Host.World.Scenes.Register(name, () => loads.Add(name));
+        return () => loads.ToArray();
     }
 }

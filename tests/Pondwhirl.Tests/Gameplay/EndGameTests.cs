@@ -85,6 +85,9 @@ public class EndGameTests
         Assert.Equal(Const.back, scene.WinMenu.Transform.Position);
         int stars = Progress.StarCount(score, f.Record.StarTargets);
         int bonus = stars * 4;
+        // The coins this win earned stand beside the balance; the best score is the one just made.
+        Assert.Equal("+" + bonus, menu.txtEarned.Text);
+        Assert.Equal("Best: " + score, menu.txtBest.Text);
 
         // 0.3 s to the centre, then a star every 0.2 s and a coin every frame.
         f.Host.Step(18);
@@ -169,6 +172,7 @@ public class EndGameTests
     [InlineData(75, "buy", true, 35)]
     [InlineData(39, "buy", false, 39)]
     [InlineData(100, "decline", false, 100)]
+    [InlineData(100, "decline by the back key", false, 100)]
     public void The_offer_bought_resumes_play_with_ten_shots_otherwise_the_level_is_lost(int coins, string choice, bool resumes, int coinsAfter)
     {
         var (f, scene) = Playing();
@@ -192,7 +196,8 @@ public class EndGameTests
         {
             f.Click(ButtonOf(store._10ExtraPopup, "BtnClose"));
             Assert.True(f.Host.StepUntil(() => store.ConfirmPopup.ActiveSelf, 30));
-            f.Click(ButtonOf(store.ConfirmPopup, "BtnGiveUp"));
+            if (choice == "decline") f.Click(ButtonOf(store.ConfirmPopup, "BtnGiveUp"));
+            else f.Host.BackKey();
         }
         Assert.Equal(coinsAfter, PlayerPrefs.GetInt("coin", 0));
         Assert.True(f.Host.StepUntil(() => !store.background.ActiveSelf, 60));
@@ -222,6 +227,8 @@ public class EndGameTests
         Assert.True(scene.PopupBackground.ActiveSelf);
         var menu = scene.LoseMenu.GetComponent<LoseUIController>();
         Assert.Equal(("Level: 1", coinsAfter.ToString()), (menu.txtLevel.Text, menu.coinNumber.Text));
+        Assert.Equal("Your score: " + f.Record.CurrentScore, menu.txtScore.Text);
+        Assert.Equal($"Ducklings freed: {f.Record.result}/{f.Record.targetBaby}", menu.txtFreed.Text);
     }
 
     [Fact]

@@ -53,7 +53,7 @@ public class FlowTests
     }
 
     [Fact]
-    public void The_pan_over_ten_rows_lasts_one_and_a_half_seconds_then_Ready_Go_and_play_1_4_s_later()
+    public void The_pan_over_ten_rows_lasts_one_and_a_half_seconds_and_rests_on_the_duckling_then_Ready_Go_and_play_1_4_s_later()
     {
         var f = GameFixture.New(GameFixture.Plain(20, rows: 10));
         f.C.StartGame();
@@ -62,9 +62,18 @@ public class FlowTests
         Assert.True(f.C.allLoadingDone);
         Assert.Equal(1.5f, f.C.camMoveTime, 4);
 
-        int first = Time.FrameCount;
-        Assert.True(f.Host.StepUntil(() => f.C.startGamePhase1Ended, 200));
-        Assert.Equal(90, Time.FrameCount - first + 1);
+        // The duckling of the top row would sit under the HUD bar at the pan's end: the pan rests where it shows.
+        float rest = f.C.DucklingViewHeight();
+        Assert.InRange(rest, 0.01f, f.Camera.Transform.Position.Y);
+        int first = Time.FrameCount, resting = 0;
+        Assert.True(f.Host.StepUntil(() =>
+        {
+            if (MathF.Abs(f.Camera.Transform.Position.Y - rest) < 1e-4f) resting++;
+            return f.C.startGamePhase1Ended;
+        }, 300));
+        Assert.InRange(resting, 53, 56);
+        // 1.5 s of pan and 0.9 s of rest.
+        Assert.Equal(90 + 54, Time.FrameCount - first + 1);
         Assert.Equal(0, f.Camera.Transform.Position.Y, 4);
 
         // The finished pan still runs its zero-length finish; then the lanterns and the banner show.

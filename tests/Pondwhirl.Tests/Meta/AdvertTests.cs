@@ -59,10 +59,11 @@ public sealed class AdvertTests : IDisposable
     }
 
     /// <summary>Counts the loads of the game scene from here on; each one builds nothing, and what lives across loads stays.</summary>
+    /// <summary>Counts the replays asked for: each goes through the loading screen (and leaves an empty scene).</summary>
     static Func<int> CountLoads(SceneFixture f)
     {
         int loads = 0;
-        f.Host.World.Scenes.Register(GameScene.Name, () => loads++);
+        f.Host.World.Scenes.Register(LoadingSceneController.SceneName, () => loads++);
         return () => loads;
     }
 
@@ -258,6 +259,37 @@ public sealed class AdvertTests : IDisposable
         Assert.False(layer.Card.ActiveSelf);
         Assert.False(CommonLib._instance._isInterstitialopen);
         Assert.Equal(1f, Time.TimeScale);
+    }
+
+    [Fact]
+    public void The_back_key_closes_the_card_and_skips_the_clip_and_pauses_nothing()
+    {
+        var f = Open(new OfflineAdProvider());
+        var layer = Layer(f);
+        f.Scene.SceneController.DoAction(1);
+        Assert.True(layer.Card.ActiveSelf);
+        f.Host.BackKey();
+        f.Host.Step(1);
+        Assert.False(layer.Card.ActiveSelf);
+        Assert.Equal(1f, Time.TimeScale);
+
+        // A clip asked for from "not enough coins": the back key skips it, as Skip does, and pays nothing.
+        var g = Open(new OfflineAdProvider());
+        PlayerPrefs.SetInt(Progress.KEY_COIN, 100);
+        var store = g.Scene.SceneController.shop;
+        store.background.SetActive(true);
+        store.Warning();
+        g.Host.Step(40);
+        store.PlayVideo();
+        var clip = Layer(g).Clip;
+        g.Host.Step(1);
+        Assert.True(clip.IsPlaying);
+        g.Host.BackKey();
+        g.Host.Step(1);
+        Assert.False(clip.IsPlaying);
+        Assert.Equal(100, Progress.Coins);
+        Assert.True(g.Host.StepUntil(() => !store.NotEnoughPopup.ActiveSelf, 60));
+        Assert.False(g.C.gamePaused);
     }
 
     [Fact]

@@ -145,16 +145,18 @@ public class AudioTests
     [InlineData(1, true)]
     [InlineData(0, false)]
     [InlineData(7, false)]
-    public void The_game_scene_starts_its_music_only_when_the_save_allows_it(int stored, bool plays)
+    public void The_home_screen_starts_the_music_only_when_the_save_allows_it(int stored, bool plays)
     {
         var store = new MemoryStore();
         store.SetInt(Progress.KEY_MUSIC_ENABLE, stored);
         var host = new HeadlessHost(5, store: store);
         GlobalData.gameMode = GameMode.PUZZLE_MODE;
         SceneList.Open(host.World);
-        host.Step(3);
-        var music = host.Sounds.Where(s => s.Music).Select(s => s.Clip).ToList();
-        if (plays) Assert.Equal(new[] { ProgramObjects.GameMusic }, music);
+        Assert.True(host.StepUntil(() => host.World.Scenes.ActiveScene == HomeScene.SceneName, 20));
+        host.Step(2);
+        var music = host.Sounds.Where(s => s.Music).Select(s => s.Clip).Distinct().ToList();
+        // One track plays through every scene: the home screen starts it.
+        if (plays) Assert.Equal(new[] { ProgramObjects.MenuMusic }, music);
         else Assert.Empty(music);
     }
 
@@ -197,7 +199,7 @@ public class AudioTests
         f.Host.World.Media.ClearSounds();
         f.Host.ClickUi(panel.MusicToggle.GetComponent<Button>());
         Assert.True(music.IsPlaying);
-        Assert.Equal(ProgramObjects.GameMusic, Assert.Single(f.Host.Sounds, s => s.Music).Clip);
+        Assert.Equal(ProgramObjects.MenuMusic, Assert.Single(f.Host.Sounds, s => s.Music).Clip);
         Assert.Equal(1, PlayerPrefs.GetInt(Progress.KEY_MUSIC_ENABLE, 0));
 
         // Sound back on: the switch's own tap is the first effect heard.

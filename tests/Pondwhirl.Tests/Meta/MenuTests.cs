@@ -34,7 +34,7 @@ public class MenuTests
     public void The_back_key_closes_the_topmost_menu_first_and_pauses_only_with_nothing_open(string open)
     {
         var (f, scene) = Scene();
-        var loads = f.CountGameSceneLoads();
+        var loads = f.CountSceneLoads();
         var store = scene.shop;
         bool queuedRan = false;
         switch (open)
@@ -85,9 +85,9 @@ public class MenuTests
                 break;
             case "win":
             case "lose":
-                // Until the map exists, back from a result goes to the start of level 1.
-                Assert.Equal(1, loads());
-                Assert.Equal(1, GlobalData.GetCurrentLevel());
+                // Back from a result is the map, without the next level's dialog.
+                Assert.Equal(new[] { LevelSelectController.SceneName }, loads());
+                Assert.False(LevelSelectController.needShowPlayDialog);
                 break;
             case "nothing":
                 Assert.True(f.C.gamePaused);
@@ -107,7 +107,7 @@ public class MenuTests
                 Assert.False(store.background.ActiveSelf);
                 break;
         }
-        if (open != "win" && open != "lose") Assert.Equal(0, loads());
+        if (open != "win" && open != "lose") Assert.Empty(loads());
     }
 
     [Theory]
@@ -152,38 +152,47 @@ public class MenuTests
     }
 
     [Theory]
-    [InlineData("win", "BtnNext", 7, 8)]
-    [InlineData("win", "BtnNext", 160, 160)]
-    [InlineData("win", "BtnReplay", 7, 7)]
-    [InlineData("lose", "BtnReplay", 7, 7)]
-    [InlineData("lose", "BtnMap", 7, 1)]
-    [InlineData("pause", "Layout/BtnMap", 7, 1)]
-    [InlineData("pause", "Layout/BtnReplay", 7, 7)]
-    public void Menu_actions_start_the_next_level_replay_or_return_to_level_1_until_the_map_exists(string which, string button, int level, int next)
+    [InlineData("win", "BtnNext", 7, LevelSelectController.SceneName, 8)]
+    [InlineData("win", "BtnNext", 160, LevelSelectController.SceneName, 160)]
+    [InlineData("win", "BtnReplay", 7, LoadingSceneController.SceneName, 0)]
+    [InlineData("lose", "BtnReplay", 7, LoadingSceneController.SceneName, 0)]
+    [InlineData("lose", "BtnMap", 7, LevelSelectController.SceneName, 0)]
+    [InlineData("pause", "Layout/BtnMap", 7, LevelSelectController.SceneName, 0)]
+    [InlineData("pause", "Layout/BtnReplay", 7, LoadingSceneController.SceneName, 0)]
+    public void Menu_actions_go_to_the_map_with_the_next_dialog_or_replay_through_the_loading_screen(string which, string button, int level, string scene, int dialog)
     {
-        var (f, scene) = Scene();
-        var loads = f.CountGameSceneLoads();
+        var (f, sc) = Scene();
+        var loads = f.CountSceneLoads();
         GlobalData.SetCurrentLevel(level);
+        LevelSelectController.needShowPlayDialog = false;
         GameObject menu;
         if (which == "win")
         {
-            menu = scene.WinMenu = scene.CreateMenu(f.Stage.Prefabs.UIWinPrefab);
-            scene.WinMenu.GetComponent<WinMenuController>().ShowWinMenu(1, 0);
+            menu = sc.WinMenu = sc.CreateMenu(f.Stage.Prefabs.UIWinPrefab);
+            sc.WinMenu.GetComponent<WinMenuController>().ShowWinMenu(1, 0);
         }
         else if (which == "lose")
         {
-            menu = scene.LoseMenu = scene.CreateMenu(f.Stage.Prefabs.UILosePrefab);
-            scene.LoseMenu.GetComponent<LoseUIController>().ShowLoseMenu();
+            menu = sc.LoseMenu = sc.CreateMenu(f.Stage.Prefabs.UILosePrefab);
+            sc.LoseMenu.GetComponent<LoseUIController>().ShowLoseMenu();
         }
         else
         {
-            scene.PauseGame();
-            menu = scene.PauseMenu;
+            sc.PauseGame();
+            menu = sc.PauseMenu;
         }
 
         f.Click(ButtonOf(menu, button));
-        Assert.Equal(1, loads());
-        Assert.Equal(next, GlobalData.GetCurrentLevel());
+        Assert.Equal(new[] { scene }, loads());
+        Assert.Equal(dialog != 0, LevelSelectController.needShowPlayDialog);
+        if (dialog != 0) Assert.Equal(dialog, LevelSelectController.QueuedLevel);
+        if (scene == LoadingSceneController.SceneName)
+        {
+            // A replay asks the loading screen for this level again, with its graphic.
+            Assert.Equal(GameSceneController.GameSceneName, LoadingSceneController.NextSceneName);
+            Assert.True(LoadingSceneController.NeedGraphic);
+            Assert.Equal(level, GlobalData.GetCurrentLevel());
+        }
     }
 
     [Fact]

@@ -42,7 +42,7 @@ public class GameBenchTests
         Assert.Equal("", error.ToString());
         using var doc = JsonDocument.Parse(output.ToString());
         var names = doc.RootElement.GetProperty("benchmarks").EnumerateArray().Select(b => b.GetProperty("name").GetString()).ToList();
-        Assert.Equal(new[] { "game-play", "game-aim-flight" }, names);
+        Assert.Equal(new[] { "game-play", "game-aim-flight", "game-popups" }, names);
         Assert.Contains("shots", doc.RootElement.GetProperty("benchmarks")[0].GetProperty("description").GetString());
     }
 }

@@ -111,7 +111,6 @@ public class GameSceneTests
         Assert.Equal("WinIcon", banner.GetChild(1).GetChild(0).GameObject.Name);
         Assert.Equal("LoseIcon", banner.GetChild(1).GetChild(1).GameObject.Name);
         Assert.NotNull(banner.GetChild(2).GameObject.GetComponent<Label>());
-        Assert.Equal(GameScene.Name, SceneList.First);
     }
 
     [Fact]
@@ -181,13 +180,31 @@ public class GameSceneTests
     }
 
     [Fact]
-    public void The_level_start_moves_the_star_markers_to_their_thresholds()
+    public void The_level_start_moves_the_star_markers_to_their_places_on_the_bar()
     {
         var f = SceneFixture.Open(1);
         f.Host.Step(1);
-        var t = f.Record.StarTargets;
-        for (int i = 0; i < 3; i++)
-            Assert.Equal((float)t[i] / t[2] * 120f - 60f, f.C.StarTargetFlags[i].AnchoredPosition.X, 3);
+        Span<float> x = stackalloc float[3];
+        GameplayController.StarMarkerPlaces(f.Record.StarTargets, x);
+        for (int i = 0; i < 3; i++) Assert.Equal(x[i], f.C.StarTargetFlags[i].AnchoredPosition.X, 3);
         Assert.Equal(60f, f.C.StarTargetFlags[2].AnchoredPosition.X, 3);
+    }
+
+    [Theory]
+    // Thresholds far apart keep their share of the bar.
+    [InlineData(1000, 2000, 4000, -30f, 0f, 60f)]
+    // Two and three stars close together: the two-star marker moves left to keep the gap.
+    [InlineData(1000, 3700, 4000, -30f, 30f, 60f)]
+    // All three bunched at the end: they line up a gap apart, back from the end.
+    [InlineData(3800, 3900, 4000, 0f, 30f, 60f)]
+    // A first threshold at nothing stays on the bar's left end, and the second keeps its gap from it.
+    [InlineData(0, 50, 4000, -60f, -30f, 60f)]
+    public void Star_markers_keep_a_gap_and_stay_on_the_bar(int one, int two, int three, float x0, float x1, float x2)
+    {
+        Span<float> x = stackalloc float[3];
+        GameplayController.StarMarkerPlaces(new[] { one, two, three }, x);
+        Assert.Equal(x0, x[0], 3);
+        Assert.Equal(x1, x[1], 3);
+        Assert.Equal(x2, x[2], 3);
     }
 }

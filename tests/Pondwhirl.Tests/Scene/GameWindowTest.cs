@@ -6,8 +6,8 @@ using Xunit.Abstractions;
 namespace Pondwhirl.Tests.Scene;
 
 /// <summary>
-/// The real app in a window opens on level 1: after the pan a drag above the launcher and a release
-/// fire a shot, the view changes where the field and the launcher are, no component fails on the way
+/// The real app in a window, on a fresh save, goes from the home screen's play into level 1: once its
+/// tip is tapped away, a drag above the launcher and a release fire a shot, the view changes where the field and the launcher are, no component fails on the way
 /// and the app closes cleanly. It brings up its own Xvfb when no display is set.
 /// </summary>
 public sealed class GameWindowTest : IDisposable
@@ -24,15 +24,20 @@ public sealed class GameWindowTest : IDisposable
     public GameWindowTest(ITestOutputHelper output) => _output = output;
 
     [WindowFact]
-    public void Level_one_opens_in_the_window_and_a_dragged_shot_changes_the_field()
+    public void Home_plays_into_level_one_in_the_window_and_a_dragged_shot_changes_the_field()
     {
         _display = Environment.GetEnvironmentVariable("DISPLAY");
         if (string.IsNullOrEmpty(_display)) _display = StartXvfb();
         StartApp();
         string window = WaitForWindow();
         Xdotool("windowmove", window, "0", "0");
-        // The pan of level 1 and "Ready...Go" take under three seconds of ticks.
-        Thread.Sleep(6000);
+        // The loading screen gives way to the home screen; its play button stands below the title.
+        Thread.Sleep(2500);
+        Click(window, 240, 570);
+        // The pan of level 1 and "Ready...Go" take under three seconds of ticks, then the first tip shows.
+        Thread.Sleep(7000);
+        Click(window, 240, 560);
+        Thread.Sleep(1000);
         var before = Screenshot();
 
         // Above the launcher, dragged a little, released: the game's own touch.
@@ -58,6 +63,15 @@ public sealed class GameWindowTest : IDisposable
         Drain();
         Assert.DoesNotContain(_seen, l => l.Contains(" failed: ", StringComparison.Ordinal));
         Assert.DoesNotContain(_seen, l => l.StartsWith("No picture is painted", StringComparison.Ordinal));
+    }
+
+    void Click(string window, int x, int y)
+    {
+        Xdotool("mousemove", "--window", window, x.ToString(), y.ToString());
+        // Held over a few frames, so the window sees the press and the release apart.
+        Xdotool("mousedown", "1");
+        Thread.Sleep(120);
+        Xdotool("mouseup", "1");
     }
 
     string StartXvfb()

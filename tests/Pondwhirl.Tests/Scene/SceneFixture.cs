@@ -37,9 +37,22 @@ internal sealed class SceneFixture
 
     public bool StepUntilPlaying(int maxTicks = 3000) => Host.StepUntil(() => C.gameStarted, maxTicks);
 
-    /// <summary>Waits for a loaded bubble at rest in its slot.</summary>
-    public bool StepUntilLoaded(int maxTicks = 600) =>
-        Host.StepUntil(() => C._loadedBubble != null && !C._loadedBubble.isMoving && C.shootDelay <= 0 && !C.isShooting, maxTicks);
+    /// <summary>Waits for a loaded bubble at rest in its slot, tapping a tutorial tip away first as a player would.</summary>
+    public bool StepUntilLoaded(int maxTicks = 600)
+    {
+        DismissTip();
+        return Host.StepUntil(() => C._loadedBubble != null && !C._loadedBubble.isMoving && C.shootDelay <= 0 && !C.isShooting, maxTicks);
+    }
+
+    /// <summary>Taps a tip that waits for its tap away, once it takes the tap.</summary>
+    public void DismissTip()
+    {
+        var tip = Scene.Tip;
+        if (tip == null || !tip.HoldsTouch) return;
+        Assert.True(Host.StepUntil(() => tip.TakesTapNow, 120));
+        Host.ClickScreen(new Vector2(240, 600));
+        Assert.False(tip.HoldsTouch);
+    }
 
     /// <summary>Drags from above the launcher to the aim point at the given angle and lets go there.</summary>
     public void Shoot(float degrees)

@@ -86,7 +86,12 @@ internal sealed class EndlessPlay
         var bar = (BoosterManager)C.booster;
         bar.UseBooster(bar.superAim);
         if (!C.IsSuperAim) throw new BenchSceneException("Super aim did not switch on.");
+        // The aim hint is worked out on every turn of the aim, as for a player who switched it on.
+        GameplayController.aimHintEnabled = AimHint;
     }
+
+    /// <summary>Whether the aim hint is on while the scripted player aims.</summary>
+    public bool AimHint = true;
 
     /// <summary>The shots have taken a fifth of the field.</summary>
     public bool Thinned => ((BubbleBoard)C.bubbleBoard)._bubbleList.Count < _fullField * 4 / 5;
@@ -207,6 +212,57 @@ public sealed class GameAimFlightBench : TickBenchmark
             _play.Host.Step(1);
             if (aiming) { _aimed++; return; }
             if (flying && c._flyingBubbles.Count > 0 && throwing == c.isThrowing && loaded == c._loadedBubble) { _flown++; return; }
+            UncountedBytes += GC.GetAllocatedBytesForCurrentThread() - bytes;
+            UncountedTimestamps += Stopwatch.GetTimestamp() - start;
+        }
+    }
+}
+
+/// <summary>
+/// The ticks after a shot while its score figures rise, count up and fade, bubbles pop and fall under
+/// them and the bonus texts ride on them: every tick with a figure on show and nothing aimed or in
+/// flight. The ticks where something begins (a pop or a fall starting its sequence, a burst, a tween,
+/// the next throw and its end) are played on uncounted, as in the aiming case; the figures themselves, appearing,
+/// counting and fading, and the pops and falls going on under them, are counted.
+/// </summary>
+public sealed class GamePopupsBench : TickBenchmark
+{
+    readonly EndlessPlay _play = new() { SettleTicks = 90 };
+    int _shown;
+
+    public override string Name => "game-popups";
+    public override string Description =>
+        $"the game scene on a full field of {EndlessPlay.Rows} rows: only the ticks with score figures on show after a shot count";
+    public override int Order => 22;
+
+    public override double TargetNanosecondsPerTick => 50_000;
+
+    public override void Setup() => _play.Start();
+
+    public override string Check() => _shown == 0 ? "the warm-up measured no tick with a score figure on show" : null;
+
+    public override void Tick()
+    {
+        var c = _play.C;
+        var world = c.GameObject.World;
+        while (true)
+        {
+            long bytes = GC.GetAllocatedBytesForCurrentThread();
+            long start = Stopwatch.GetTimestamp();
+            if (_play.Idle && _play.Thinned) _play.Restart();
+            long sequences = world.SequencesStarted;
+            int tweens = world.RunningTweenCount, components = world.Components.Count;
+            bool shown = c.scorePopups.LiveCount > 0 && c._flyingBubbles.Count == 0 && !_play.Aiming && !c.NeedExecutingBubbleList;
+            bool throwing = c.isThrowing;
+            _play.Drive();
+            _play.Host.Step(1);
+            bool began = world.SequencesStarted > sequences || world.RunningTweenCount > tweens || world.Components.Count > components;
+            // The throw of the next shot and its end (the duck back to idle) are moments of their own too.
+            if (shown && !began && !_play.Aiming && c._flyingBubbles.Count == 0 && !c.isThrowing && !throwing)
+            {
+                _shown++;
+                return;
+            }
             UncountedBytes += GC.GetAllocatedBytesForCurrentThread() - bytes;
             UncountedTimestamps += Stopwatch.GetTimestamp() - start;
         }

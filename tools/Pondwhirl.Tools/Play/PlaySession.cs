@@ -43,10 +43,10 @@ public sealed record SpecialCounts(int GiftsOpened, int SmokeFlips, int CannonSh
 /// <summary>
 /// Plays one level headless through the real game scene, as a player would: it lets the camera pan,
 /// waits for "Ready...Go", and for each shot drags from above the launcher toward the aim and lets go
-/// (tapping the waiting bubble first when the player asks for a swap). A player that uses powers also
-/// taps a full lantern and the boosters it owns before it aims (<see cref="PowerPlay"/>). A win ends at
-/// the win menu; a defeat declines the ten extra shots and ends at the lose menu. The same seed plays the
-/// same game.
+/// (tapping the waiting bubble first when the player asks for a swap), and taps a tutorial tip away
+/// before going on. A player that uses powers also taps a full lantern and the boosters it owns before
+/// it aims (<see cref="PowerPlay"/>). A win ends at the win menu; a defeat declines the ten extra shots
+/// and ends at the lose menu. The same seed plays the same game.
 /// </summary>
 public sealed class PlaySession
 {
@@ -94,9 +94,14 @@ public sealed class PlaySession
         while (true)
         {
             if (_c.gameEnded) return PlayOutEnd(player, angles);
-            if (!StepUntil(() => _c.gameEnded || ReadyToShoot()))
+            if (!StepUntil(() => _c.gameEnded || ReadyToShoot() || TipWaits))
                 return Finish(player, Unfinished, angles, "The level did not end in time.");
             if (_c.gameEnded) continue;
+            if (TipWaits)
+            {
+                DismissTip();
+                continue;
+            }
             if (usePowers && UsePowers()) continue;
 
             var shot = nextShot(_c);
@@ -111,6 +116,20 @@ public sealed class PlaySession
     }
 
     bool ReadyToShoot() => AutoPlayer.ReadyToShoot(_c);
+
+    bool TipWaits => _scene.Tip != null && _scene.Tip.HoldsTouch;
+
+    /// <summary>Taps a tip away as soon as it takes the tap.</summary>
+    void DismissTip()
+    {
+        var tip = _scene.Tip;
+        if (!StepUntil(() => !tip.HoldsTouch || tip.TakesTapNow) || !tip.HoldsTouch) return;
+        var at = _host.WorldToScreen(_c.LoadedPosition.Position + new Vector3(0, 3f, 0));
+        _host.PressScreen(at);
+        Step(1);
+        _host.ReleaseScreen(at);
+        Step(1);
+    }
 
     /// <summary>The point to drag to for an angle: on the aim line and inside the aiming zone.</summary>
     public static Vector3 AimPoint(Vector3 loaded, float degrees) => AutoPlayer.AimPoint(loaded, degrees);
