@@ -17,41 +17,100 @@ internal sealed partial class FrameRenderer
     /// <summary>Particle systems draw at the sorting order of the sprite beside them, or at the bursts' order.</summary>
     const int LooseParticleOrder = 15;
 
-    /// <summary>The key to draw for a sprite now: an animated picture's frame by its animator's time when it has one.</summary>
-    string KeyOf(SpriteRenderer r)
+    /// <summary>What a sprite's look depends on besides itself, found when the world's components change or its parent does.</summary>
+    struct SpriteLinks
     {
-        var animator = r.GameObject.GetComponent<Animator>();
-        if (animator != null && animator.IsActiveAndEnabled && AnimatedArt.IsAnimated(r.Sprite))
-            return AnimatedArt.KeyAt(r.Sprite, animator.StateTime);
-        return _clock.KeyFor(r, (float)Time.GameTime);
+        public SpriteRenderer Renderer;
+        public GameObject Object;
+        public Transform Transform;
+        public bool Found;
+        public Transform Parent;
+        public Animator Own, OfParent;
+        public SkeletonAnimation Figure;
+        // Whether the sprite key last seen is an animated picture.
+        public string Sprite;
+        public bool Animated;
+    }
+
+    /// <summary>Sprites asked for this far ahead of the walk: between frames the game's objects have left the caches.</summary>
+    const int PrefetchAhead = 6;
+
+    /// <summary>
+    /// Asks the processor to fetch a sprite's renderer, object and transform while the walk works on the
+    /// sprites before it; after a frame's sleep each would otherwise be a wait on memory in turn.
+    /// </summary>
+    static unsafe void Prefetch(in SpriteLinks l)
+    {
+        if (!System.Runtime.Intrinsics.X86.Sse.IsSupported) return;
+        Line(l.Renderer);
+        Line(l.Object);
+        Line(l.Transform);
+
+        static void Line(object o)
+        {
+            if (o is null) return;
+            // A hint only: the address may move with the collector, a stale one costs nothing.
+            byte* p = (byte*)System.Runtime.CompilerServices.Unsafe.As<object, IntPtr>(ref o);
+            System.Runtime.Intrinsics.X86.Sse.Prefetch0(p);
+            System.Runtime.Intrinsics.X86.Sse.Prefetch0(p + 64);
+        }
+    }
+
+    // Beside the sprite sources, one for each: an array walked in step, so no lookup is made per sprite.
+    SpriteLinks[] _links = new SpriteLinks[256];
+
+    /// <summary>The animators and figure that move a sprite, looked up again only when they may have changed.</summary>
+    ref SpriteLinks LinksOf(int source, SpriteRenderer r)
+    {
+        ref var f = ref _links[source];
+        var go = r.GameObject;
+        var parent = go.Transform.Parent;
+        // Components that come or go list the sources again; one destroyed at once is gone before that.
+        if (!f.Found || !ReferenceEquals(f.Parent, parent)
+            || (f.Own is not null && f.Own.IsDestroyed) || (f.OfParent is not null && f.OfParent.IsDestroyed) || (f.Figure is not null && f.Figure.IsDestroyed))
+        {
+            f.Found = true;
+            f.Parent = parent;
+            f.Own = go.GetComponent<Animator>();
+            f.OfParent = parent is null ? null : parent.GameObject.GetComponent<Animator>();
+            f.Figure = go.GetComponent<SkeletonAnimation>();
+        }
+        if (f.Sprite is null || !ReferenceEquals(f.Sprite, r.Sprite))
+        {
+            f.Sprite = r.Sprite;
+            f.Animated = AnimatedArt.IsAnimated(r.Sprite);
+        }
+        return ref f;
+    }
+
+    /// <summary>The key to draw for a sprite now: an animated picture's frame by its animator's time when it has one.</summary>
+    string KeyOf(SpriteRenderer r, in SpriteLinks found, float now)
+    {
+        if (!found.Animated) return r.Sprite;
+        var animator = found.Own;
+        if (animator is not null && animator.IsActiveAndEnabled) return AnimatedArt.KeyAt(r.Sprite, animator.StateTime);
+        return _clock.KeyFor(r, now);
     }
 
     /// <summary>The look of the named state that moves a sprite: its own animator's, its parent's, or its figure's.</summary>
-    static StateLook LookOf(SpriteRenderer r)
+    static StateLook LookOf(in SpriteLinks found)
     {
-        var go = r.GameObject;
-        var animator = go.GetComponent<Animator>();
-        if (animator == null)
-        {
-            var parent = go.Transform.Parent;
-            if (parent != null) animator = parent.GameObject.GetComponent<Animator>();
-        }
-        if (animator != null && animator.IsActiveAndEnabled && StateLooks.TryGet(animator.State, animator.StateTime, false, out var look))
+        var animator = found.Own ?? found.OfParent;
+        if (animator is not null && animator.IsActiveAndEnabled && StateLooks.TryGet(animator.State, animator.StateTime, false, out var look))
             return look;
-        var figure = go.GetComponent<SkeletonAnimation>();
-        var track = figure == null || !figure.IsActiveAndEnabled ? null : figure.GetCurrent(0);
+        var figure = found.Figure;
+        var track = figure is null || !figure.IsActiveAndEnabled ? null : figure.GetCurrent(0);
         if (track != null && StateLooks.TryGet(track.Animation, track.Time, track.Loop, out look)) return look;
         return StateLook.Plain;
     }
 
     /// <summary>Adds the particles and trails the world shows now among the sprites.</summary>
-    void CaptureEffects(World world, Camera cam)
+    void CaptureEffects(Camera cam)
     {
         float k = cam.UnitsPerPixel;
-        var components = world.Components;
-        for (int i = 0; i < components.Count; i++)
+        for (int i = 0; i < _effectSources.Count; i++)
         {
-            var c = components[i];
+            var c = _effectSources[i];
             if (c is ParticleSystem ps && ps.IsPlaying && ps.IsActiveAndEnabled) CaptureParticles(ps, cam, k);
             else if (c is TrailRenderer trail && trail.IsActiveAndEnabled && trail.PointCount > 0) CaptureTrail(trail, cam, k);
         }
@@ -66,7 +125,6 @@ internal sealed partial class FrameRenderer
         float scale = MathF.Abs(t.LossyScale.X);
         var beside = ps.GameObject.GetComponent<SpriteRenderer>();
         int order = beside != null ? beside.SortingOrder : LooseParticleOrder;
-        int at = InsertionPoint(order);
         int seed = (int)ps.CreationIndex;
         for (int n = 0; n < art.Count; n++)
         {
@@ -74,7 +132,7 @@ internal sealed partial class FrameRenderer
             float size = p.Size * scale / k;
             if (size < 0.75f || p.Color.A <= 0.01f) continue;
             var s = cam.WorldToScreenPoint(origin + new Vector3(p.Offset * scale, 0));
-            _sprites.Insert(at++, new SpriteDraw
+            _extras.Add(new SpriteDraw
             {
                 Key = art.Sprite,
                 Center = new Vector2(s.X, s.Y),
@@ -92,7 +150,6 @@ internal sealed partial class FrameRenderer
     void CaptureTrail(TrailRenderer trail, Camera cam, float k)
     {
         if (string.IsNullOrEmpty(trail.Sprite)) return;
-        int at = InsertionPoint(trail.SortingOrder);
         var head = cam.WorldToScreenPoint(trail.Transform.Position);
         var from = new Vector2(head.X, head.Y);
         float fromAge = 0f;
@@ -109,7 +166,7 @@ internal sealed partial class FrameRenderer
                 float mid = Math.Clamp((fromAge + age) * 0.5f / trail.Time, 0f, 1f);
                 float width = (trail.StartWidth + (trail.EndWidth - trail.StartWidth) * mid) / k;
                 if (width >= 0.75f)
-                    _sprites.Insert(at++, new SpriteDraw
+                    _extras.Add(new SpriteDraw
                     {
                         Key = trail.Sprite,
                         Center = (from + to) * 0.5f,

@@ -16,14 +16,12 @@ internal sealed partial class FrameRenderer
 {
     readonly List<FigurePart> _parts = new();
 
-    void CaptureFigures(World world, Camera cam)
+    void CaptureFigures(Camera cam)
     {
         float k = cam.UnitsPerPixel;
-        // Indexed, so a frame's walk makes no enumerator.
-        var components = world.Components;
-        for (int i = 0; i < components.Count; i++)
+        for (int i = 0; i < _figureSources.Count; i++)
         {
-            var c = components[i];
+            var c = _figureSources[i];
             if (c is SkeletonAnimation skeleton && skeleton.IsActiveAndEnabled) CaptureSkeleton(skeleton, cam, k);
             else if (c is TextMesh text && text.IsActiveAndEnabled && !string.IsNullOrEmpty(text.Text)) CaptureText(text, cam, k);
         }
@@ -43,7 +41,6 @@ internal sealed partial class FrameRenderer
         var scale = t.LossyScale;
         var origin = t.Position;
         float turn = t.EulerAngles.Z, rad = turn * MathF.PI / 180f, cos = MathF.Cos(rad), sin = MathF.Sin(rad);
-        int at = InsertionPoint(skeleton.SortingOrder);
         for (int p = 0; p < _parts.Count; p++)
         {
             var part = _parts[p];
@@ -52,7 +49,7 @@ internal sealed partial class FrameRenderer
             var s = cam.WorldToScreenPoint(world);
             var tint = skeleton.Color;
             tint.A *= part.Alpha;
-            _sprites.Insert(at++, new SpriteDraw
+            _extras.Add(new SpriteDraw
             {
                 Key = part.Key,
                 Center = new Vector2(s.X, s.Y),
@@ -73,7 +70,7 @@ internal sealed partial class FrameRenderer
         float size = text.CharacterSize * MathF.Abs(t.LossyScale.Y) / k;
         if (size < 2f) return;
         var s = cam.WorldToScreenPoint(t.Position);
-        _sprites.Insert(InsertionPoint(text.SortingOrder), new SpriteDraw
+        _extras.Add(new SpriteDraw
         {
             Text = text.Text,
             FontSize = size,
@@ -82,14 +79,6 @@ internal sealed partial class FrameRenderer
             Tint = text.Color,
             Order = text.SortingOrder,
         });
-    }
-
-    /// <summary>Where a drawing of a sorting order goes: after every sprite of that order or lower.</summary>
-    int InsertionPoint(int order)
-    {
-        int i = _sprites.Count;
-        while (i > 0 && _sprites[i - 1].Order > order) i--;
-        return i;
     }
 
     /// <summary>A centred line of world text with a dark outline, so it reads over the pond.</summary>

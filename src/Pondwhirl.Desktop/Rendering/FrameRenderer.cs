@@ -69,8 +69,16 @@ internal sealed partial class FrameRenderer : IDisposable
 
     readonly TextureCache _textures;
     readonly FontSet _fonts;
-    readonly List<SpriteRenderer> _shown = new();
-    readonly List<SpriteDraw> _sprites = new();
+    readonly List<Shown> _shown = new();
+    List<SpriteDraw> _sprites = new(), _merged = new();
+    // Figures and effects, taken after the sprites and merged among them by sorting order.
+    readonly List<SpriteDraw> _extras = new();
+    readonly List<long> _extraOrder = new();
+    readonly List<SpriteRenderer> _spriteSources = new();
+    readonly List<Component> _figureSources = new(), _effectSources = new();
+    World _sourcesOf;
+    int _sourcesVersion, _liveVersion;
+    readonly List<int> _live = new();
     readonly UiDrawList _ui = new();
     // Bursts are shown by one key; the clock picks the frame for the time each has been on screen.
     readonly SpriteClock _clock = new();
@@ -136,32 +144,58 @@ internal sealed partial class FrameRenderer : IDisposable
     public long StillRepaints { get; private set; }
     public long WholeRepaints { get; private set; }
     public long PartialFrames { get; private set; }
+    /// <summary>Drawings in the last snapshot.</summary>
+    public int SnapshotDrawings => _ops.Count;
+
+    /// <summary>The last snapshot's sprite drawings, one line each (key, centre, size, turn, tint), for tests that compare snapshots.</summary>
+    internal List<string> DescribeSprites()
+    {
+        var lines = new List<string>();
+        foreach (var op in _ops)
+            if (op.Kind == OpKind.Sprite)
+                lines.Add($"{op.Sprite.Key ?? op.Sprite.Text} at {op.Sprite.Center} size {op.Sprite.Width}x{op.Sprite.Height} turn {op.Sprite.Rotation} tint {op.Sprite.Tint}");
+        return lines;
+    }
 
     /// <summary>Takes the snapshot of what the world shows now; one for a screenshot leaves out the player's aids.</summary>
     public void Capture(World world, bool forScreenshot = false)
     {
         _sprites.Clear();
+        _extras.Clear();
         _shown.Clear();
         var cam = Camera.Main;
         if (cam != null)
         {
             _background = cam.Background;
-            // Indexed, so a frame's walk makes no enumerator.
-            var components = world.Components;
-            for (int i = 0; i < components.Count; i++)
-                if (components[i] is SpriteRenderer r && r.IsShown) _shown.Add(r);
-            _shown.Sort(DrawOrder.CompareSprites);
+            bool fresh = Sources(world);
+            Live(world, fresh);
+            var live = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_live);
+            for (int n = 0; n < live.Length; n++)
+            {
+                if (n + PrefetchAhead < live.Length) Prefetch(_links[live[n + PrefetchAhead]]);
+                int i = live[n];
+                var r = _spriteSources[i];
+                // Active and enabled, as the live list says; what else hides it is the sprite's own.
+                if (r.IsDestroyed || string.IsNullOrEmpty(r.Sprite) || r.Color.A <= 0) continue;
+                // Each sprite's world pose once, in one walk up its parents: the sort and the drawing both want it.
+                r.Transform.GetWorldPose(out var position, out float turn, out var scale);
+                _shown.Add(new Shown { Renderer = r, Source = i, Position = position, Turn = turn, Scale = scale, Order = r.SortingOrder, Creation = r.CreationIndex });
+            }
+            _shown.Sort(ShownOrder);
             float k = cam.UnitsPerPixel;
             float viewW = world.ScreenWidth, viewH = world.ScreenHeight;
-            for (int i = 0; i < _shown.Count; i++)
+            float now = (float)Time.GameTime;
+            var spans = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_shown);
+            for (int i = 0; i < spans.Length; i++)
             {
-                var r = _shown[i];
-                string key = KeyOf(r);
+                ref readonly var shown = ref spans[i];
+                var r = shown.Renderer;
+                ref readonly var found = ref LinksOf(shown.Source, r);
+                string key = KeyOf(r, found, now);
                 if (key == null) continue;
-                var t = r.Transform;
-                var scale = t.LossyScale;
-                var s = cam.WorldToScreenPoint(t.Position);
-                var look = LookOf(r);
+                var scale = shown.Scale;
+                var s = cam.WorldToScreenPoint(shown.Position);
+                var look = LookOf(found);
                 float w = r.Size.X * MathF.Abs(scale.X) * look.ScaleX / k, h = r.Size.Y * MathF.Abs(scale.Y) * look.ScaleY / k;
                 if (w < 0.5f || h < 0.5f) continue;
                 float reach = (w + h) * 0.75f;
@@ -174,7 +208,7 @@ internal sealed partial class FrameRenderer : IDisposable
                     Center = new Vector2(s.X, s.Y + look.Rise / k),
                     Width = w,
                     Height = h,
-                    Rotation = t.EulerAngles.Z + look.Rotation,
+                    Rotation = shown.Turn + look.Rotation,
                     Tint = tint,
                     FlipX = r.FlipX ^ (scale.X < 0),
                     FlipY = r.FlipY ^ (scale.Y < 0),
@@ -184,12 +218,100 @@ internal sealed partial class FrameRenderer : IDisposable
                 });
             }
             _clock.EndCapture();
-            CaptureFigures(world, cam);
-            CaptureEffects(world, cam);
+            CaptureFigures(cam);
+            CaptureEffects(cam);
+            MergeExtras();
         }
         if (forScreenshot) _ui.BuildForScreenshot(world);
         else _ui.Build(world);
         ListOps(world.ScreenWidth, world.ScreenHeight);
+    }
+
+    /// <summary>A shown sprite with what orders it: its sorting order, its depth (far first), its age.</summary>
+    struct Shown
+    {
+        public SpriteRenderer Renderer;
+        public int Source;
+        public Vector3 Position, Scale;
+        public float Turn;
+        public int Order;
+        public long Creation;
+    }
+
+    /// <summary>The engine's drawing order of sprites, on keys taken once per sprite (a comparer would be wrapped in a new delegate at every sort).</summary>
+    static readonly Comparison<Shown> ShownOrder = (a, b) =>
+    {
+        int c = a.Order.CompareTo(b.Order);
+        if (c != 0) return c;
+        c = b.Position.Z.CompareTo(a.Position.Z);
+        return c != 0 ? c : a.Creation.CompareTo(b.Creation);
+    };
+
+    /// <summary>
+    /// The world's components the snapshot draws from, by kind and in the world's order, listed again
+    /// only when components came or went: walking every component of the world each tick costs more
+    /// than all the drawing's own work. True when they were listed again.
+    /// </summary>
+    bool Sources(World world)
+    {
+        if (ReferenceEquals(world, _sourcesOf) && world.ComponentsVersion == _sourcesVersion) return false;
+        _sourcesOf = world;
+        _sourcesVersion = world.ComponentsVersion;
+        _spriteSources.Clear();
+        _figureSources.Clear();
+        _effectSources.Clear();
+        var components = world.Components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            var c = components[i];
+            if (c.IsDestroyed) continue;
+            if (c is SpriteRenderer r) _spriteSources.Add(r);
+            else if (c is SkeletonAnimation or TextMesh) _figureSources.Add(c);
+            else if (c is ParticleSystem or TrailRenderer) _effectSources.Add(c);
+        }
+        if (_links.Length < _spriteSources.Count) _links = new SpriteLinks[_spriteSources.Count * 2];
+        for (int i = 0; i < _spriteSources.Count; i++)
+        {
+            // The list's order changed: what was found at this place was another sprite's.
+            _links[i] = new SpriteLinks { Renderer = _spriteSources[i], Object = _spriteSources[i].GameObject, Transform = _spriteSources[i].Transform };
+        }
+        return true;
+    }
+
+    /// <summary>
+    /// The sprite sources that are active and enabled, listed again only when some object's activity or
+    /// some component's enabled flag changed: most of a level's sprites wait hidden in pools.
+    /// </summary>
+    void Live(World world, bool fresh)
+    {
+        if (!fresh && world.ActivityVersion == _liveVersion) return;
+        _liveVersion = world.ActivityVersion;
+        _live.Clear();
+        for (int i = 0; i < _spriteSources.Count; i++)
+            if (_spriteSources[i].IsActiveAndEnabled) _live.Add(i);
+    }
+
+    /// <summary>
+    /// The figures' and effects' drawings join the sprites after every sprite of their sorting order,
+    /// in the order they were taken.
+    /// </summary>
+    void MergeExtras()
+    {
+        if (_extras.Count == 0) return;
+        _extraOrder.Clear();
+        for (int i = 0; i < _extras.Count; i++) _extraOrder.Add(((long)_extras[i].Order << 32) | (uint)i);
+        _extraOrder.Sort();
+        _merged.Clear();
+        int s = 0;
+        for (int e = 0; e < _extraOrder.Count; e++)
+        {
+            int index = (int)(_extraOrder[e] & 0xFFFFFFFF);
+            int order = _extras[index].Order;
+            while (s < _sprites.Count && _sprites[s].Order <= order) _merged.Add(_sprites[s++]);
+            _merged.Add(_extras[index]);
+        }
+        while (s < _sprites.Count) _merged.Add(_sprites[s++]);
+        (_sprites, _merged) = (_merged, _sprites);
     }
 
     /// <summary>The snapshot as one list in drawing order: world-space canvases among the sprites, screen-space ones on top.</summary>
@@ -365,6 +487,7 @@ internal sealed partial class FrameRenderer : IDisposable
             for (int i = 0; i < _ops.Count; i++)
                 if (!_isKept[i]) DrawOpNow(_ops[i]);
             Partial = false;
+            LastDrawnShare = 1f;
         }
         else
         {
@@ -386,6 +509,9 @@ internal sealed partial class FrameRenderer : IDisposable
             _regionSet = false;
             Partial = true;
             PartialFrames++;
+            float area = 0;
+            for (int r = 0; r < _regions.Count; r++) area += _regions[r].Width * _regions[r].Height;
+            LastDrawnShare = area / ((float)view.Width * view.Height);
         }
         SetBlend(BlendMode.Alpha);
         EndClip();
@@ -461,8 +587,12 @@ internal sealed partial class FrameRenderer : IDisposable
         for (int i = 0; i < boxes.Count; i++) _tiles.Mark(boxes[i].XMin, boxes[i].YMin, boxes[i].XMax, boxes[i].YMax);
     }
 
-    /// <summary>Whether the last frame drawn was drawn in places only (for the benchmark).</summary>
+    /// <summary>Whether the last frame drawn was drawn in places only.</summary>
     public bool Partial { get; private set; }
+
+    /// <summary>The share of the view the last frame drew again.</summary>
+    public float LastDrawnShare { get; private set; }
+
 
     /// <summary>
     /// Marks which drawings of the snapshot the render texture already holds: the kept ones must all be
@@ -593,9 +723,23 @@ internal sealed partial class FrameRenderer : IDisposable
         SetClip(false, default);
         var c = _view.ViewToWindow(s.Center);
         var src = new Rectangle(0, 0, s.FlipX ? -tex.Width : tex.Width, s.FlipY ? -tex.Height : tex.Height);
-        var dest = new Rectangle(c.X, c.Y, s.Width, s.Height);
-        Raylib.DrawTexturePro(tex, src, dest, new Vector2(s.Width * 0.5f, s.Height * 0.5f), -s.Rotation, Premultiplied(s.Tint));
+        float w = s.Width, h = s.Height;
+        bool own = AtOwnSize(s, tex);
+        if (own)
+        {
+            // On whole pixels, where the nearest texel is what filtering would give.
+            w = tex.Width;
+            h = tex.Height;
+            c = new Vector2(MathF.Floor(c.X - w * 0.5f + 0.5f) + w * 0.5f, MathF.Floor(c.Y - h * 0.5f + 0.5f) + h * 0.5f);
+        }
+        _textures.UseFilter(tex, own);
+        var dest = new Rectangle(c.X, c.Y, w, h);
+        Raylib.DrawTexturePro(tex, src, dest, new Vector2(w * 0.5f, h * 0.5f), -s.Rotation, Premultiplied(s.Tint));
     }
+
+    /// <summary>Unturned and within a hundredth of a pixel of its picture's size.</summary>
+    static bool AtOwnSize(in SpriteDraw s, Texture2D tex) =>
+        s.Rotation % 360f == 0f && MathF.Abs(s.Width - tex.Width) < 0.01f && MathF.Abs(s.Height - tex.Height) < 0.01f;
 
     /// <summary>The window-space centre, size and clockwise rotation of a view quad.</summary>
     (Vector2 center, float width, float height, float degrees) Place(in UiQuad q)

@@ -92,22 +92,57 @@ internal sealed unsafe class TextureCache : IDisposable
         {
             if (_frame - e.LastUsed < IdleFrames) continue;
             Raylib.UnloadTexture(e.Texture);
+            _pointFiltered.Remove(e.Texture.Id);
             HeldBytes -= (long)e.Texture.Width * e.Texture.Height * 4;
             _entries.Remove(id);
         }
     }
 
-    static Texture2D Upload(byte[] rgba, int w, int h)
+    Texture2D Upload(byte[] rgba, int w, int h)
     {
         fixed (byte* p = rgba)
         {
             var image = new Raylib_cs.Image { Data = p, Width = w, Height = h, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
             var tex = Raylib.LoadTextureFromImage(image);
+            // Stored in the window's own byte order: Mesa's software renderer copies such pictures,
+            // unturned, at their own size and unfiltered, by a fast path instead of its general shader.
+            for (int i = 0; i < rgba.Length; i += 4) (rgba[i], rgba[i + 2]) = (rgba[i + 2], rgba[i]);
+            Rlgl.DrawRenderBatchActive();
+            BindTexture(Texture2DTarget, tex.Id);
+            TexImage2D(Texture2DTarget, 0, Rgba8, w, h, 0, Bgra, UnsignedByte, p);
+            BindTexture(Texture2DTarget, 0);
             Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
             Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
+            _pointFiltered.Remove(tex.Id);
             return tex;
         }
     }
+
+    // Textures whose filter is now the nearest texel; the others filter bilinearly.
+    readonly HashSet<uint> _pointFiltered = new();
+
+    /// <summary>
+    /// Sets a texture's filter for the next drawing: the nearest texel where a picture is drawn unturned
+    /// at its own size on whole pixels (what bilinear filtering would give there too), bilinear elsewhere.
+    /// Drawings batched before it still use the old filter.
+    /// </summary>
+    public void UseFilter(Texture2D texture, bool nearest)
+    {
+        if (_pointFiltered.Contains(texture.Id) == nearest) return;
+        Rlgl.DrawRenderBatchActive();
+        Raylib.SetTextureFilter(texture, nearest ? TextureFilter.Point : TextureFilter.Bilinear);
+        if (nearest) _pointFiltered.Add(texture.Id);
+        else _pointFiltered.Remove(texture.Id);
+    }
+
+    const uint Texture2DTarget = 0x0DE1, Bgra = 0x80E1, UnsignedByte = 0x1401;
+    const int Rgba8 = 0x8058;
+
+    [System.Runtime.InteropServices.DllImport("libGL.so.1", EntryPoint = "glBindTexture")]
+    static extern void BindTexture(uint target, uint texture);
+
+    [System.Runtime.InteropServices.DllImport("libGL.so.1", EntryPoint = "glTexImage2D")]
+    static extern void TexImage2D(uint target, int level, int internalFormat, int width, int height, int border, uint format, uint type, void* pixels);
 
     public void Dispose()
     {

@@ -34,6 +34,7 @@ public abstract class Component : EngineObject
         {
             if (_enabled == value) return;
             _enabled = value;
+            if (GameObject != null) GameObject.World.ActivityVersion++;
             if (IsDestroyed || GameObject == null || !GameObject.ActiveInHierarchy || !Awoken) return;
             if (value) CallEnable();
             else CallDisable();

@@ -47,6 +47,7 @@ public sealed class GameObject : EngineObject
         bool now = _activeSelf && (parent == null || parent.GameObject._activeInHierarchy);
         if (now == _activeInHierarchy) return;
         _activeInHierarchy = now;
+        World.ActivityVersion++;
         if (now)
         {
             for (int i = 0; i < _components.Count; i++) _components[i].Activate();
@@ -63,6 +64,7 @@ public sealed class GameObject : EngineObject
     {
         _activeSelf = self;
         _activeInHierarchy = inHierarchy;
+        World.ActivityVersion++;
     }
 
     public T AddComponent<T>() where T : Component, new()

@@ -86,6 +86,26 @@ public sealed class Transform
         }
     }
 
+    /// <summary>
+    /// <see cref="Position"/>, the z of <see cref="EulerAngles"/> and <see cref="LossyScale"/> in one walk
+    /// up the parents, for a renderer that wants all three of many objects each frame.
+    /// </summary>
+    public void GetWorldPose(out Vector3 position, out float angleZ, out Vector3 scale)
+    {
+        var p = _localPosition;
+        float z = _localEuler.Z;
+        var s = _localScale;
+        for (var t = Parent; t != null; t = t.Parent)
+        {
+            p = t.ApplyLocal(p);
+            z += t._localEuler.Z;
+            s *= t._localScale;
+        }
+        position = p;
+        angleZ = NormalizeAngle(z);
+        scale = s;
+    }
+
     public static float NormalizeAngle(float degrees)
     {
         degrees %= 360f;

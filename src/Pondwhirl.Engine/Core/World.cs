@@ -84,11 +84,21 @@ public sealed class World
         c.Traits = ComponentTraits.For(c.GetType());
         c.CreationIndex = ++_created;
         _components.Add(c);
+        ComponentsVersion++;
         _unstarted.Add(c);
         if (c.Traits.HasUpdate) _updaters.Add(c);
         if (c.Traits.HasFixedUpdate) _fixedUpdaters.Add(c);
         if (c.Traits.HasLateUpdate) _lateUpdaters.Add(c);
     }
+
+    /// <summary>Bumped whenever a component joins or leaves <see cref="Components"/>, so a renderer can keep lists of its own.</summary>
+    public int ComponentsVersion { get; private set; }
+
+    /// <summary>
+    /// Bumped whenever an object becomes active or inactive in the hierarchy, a component is enabled or
+    /// disabled, or one ends: while it stays, what is active and enabled stays so.
+    /// </summary>
+    public int ActivityVersion { get; internal set; }
 
     /// <summary>Every live component, in creation order.</summary>
     public IReadOnlyList<Component> Components => _components;
@@ -186,6 +196,7 @@ public sealed class World
             _fixedUpdaters.RemoveAll(IsGone);
             _lateUpdaters.RemoveAll(IsGone);
             _componentsDirty = false;
+            ComponentsVersion++;
         }
         Phase = TickPhase.Idle;
     }
@@ -293,6 +304,7 @@ public sealed class World
         }
         c.IsDestroyed = true;
         _componentsDirty = true;
+        ActivityVersion++;
     }
 
     /// <summary>Destroys every root that is not kept across scene loads.</summary>
