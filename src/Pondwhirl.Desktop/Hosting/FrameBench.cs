@@ -56,6 +56,7 @@ internal sealed class FrameBench
             _wallAtStart = Stopwatch.GetTimestamp();
             _repaintsAtStart = renderer.StillRepaints;
             _wholeAtStart = renderer.WholeRepaints;
+            _overAtStart = renderer.OverRepaints;
             _partialAtStart = renderer.PartialFrames;
             _paintedAtStart = textures.Painted;
             _paintingAtStart = textures.PaintingBytes;
@@ -72,16 +73,19 @@ internal sealed class FrameBench
         _draw.Add(draw);
         _present.Add(present);
         _kept += renderer.LastKept;
+        _over += renderer.LastOver;
         _share += renderer.LastDrawnShare;
         _drawings += renderer.LastDrawings;
         _repaints = renderer.StillRepaints - _repaintsAtStart;
         _wholeRepaints = renderer.WholeRepaints - _wholeAtStart;
+        _overRepaints = renderer.OverRepaints - _overAtStart;
         _partial = renderer.PartialFrames - _partialAtStart;
         _painted = textures.Painted - _paintedAtStart;
         _painting = textures.PaintingBytes - _paintingAtStart;
     }
 
     double _share;
+    long _over, _overRepaints, _overAtStart;
     long _wholeRepaints, _wholeAtStart, _partial, _partialAtStart;
     long _repaints, _paintedAtStart, _paintingAtStart, _painted, _painting;
 
@@ -103,8 +107,9 @@ internal sealed class FrameBench
         output.WriteLine($"    snapshot {Spread(_snapshot)} a tick");
         output.WriteLine($"    draw     {Spread(_draw)} a drawn frame");
         output.WriteLine($"    present  {Spread(_present)} a drawn frame");
-        output.WriteLine(string.Format(inv, "  drawings a frame: {0:F1}, of them {1:F1} from the still texture (painted again {2} times, {3} of them whole)",
-            _drawings / (double)_drawn, _kept / (double)_drawn, _repaints, _wholeRepaints));
+        output.WriteLine(string.Format(inv, "  drawings a frame: {0:F1}, of them {1:F1} from the still texture (painted again {2} times, {3} of them whole)"
+            + " and {4:F1} from the overlay over the live ones (painted again {5} times)",
+            _drawings / (double)_drawn, _kept / (double)_drawn, _repaints, _wholeRepaints, _over / (double)_drawn, _overRepaints));
         output.WriteLine(string.Format(inv, "  frames drawn in places only: {0} of {1}; drawn for motion {2}, for a touch {3}, for slow motion {4}, otherwise {5}",
             _partial, _drawn, _reasons[0], _reasons[1], _reasons[2], _reasons[3]));
         output.WriteLine(string.Format(inv, "  drawn again a frame: {0:F1} % of the view on average", 100 * _share / _drawn));

@@ -26,6 +26,9 @@ public enum FrameChange
 /// in a render texture of the view (the pond, the settled field, still texts and panels), redrawn only
 /// when one of them changes and shown as one opaque quad with blending off; the drawings that change
 /// are drawn over it each frame, which is right as long as nothing kept lies over something that changes.
+/// Still drawings that do lie over changing ones (the HUD, a banner, a tip over a rippling field) are kept
+/// in a second, transparent texture composited over the changing ones, as long as nothing that changes
+/// lies over them in turn.
 /// </summary>
 internal sealed partial class FrameRenderer : IDisposable
 {
@@ -87,6 +90,16 @@ internal sealed partial class FrameRenderer : IDisposable
     readonly List<Box> _stillChanged = new();
     readonly List<Rect> _stillRegions = new();
     readonly List<bool> _isKept = new();
+    // Unchanged since the last drawn frame, whether or not the still texture can hold it.
+    readonly List<bool> _stable = new();
+    // Still drawings that lie over changing ones: kept in a transparent texture composited over the live ones.
+    List<DrawOp> _overKept = new(), _newOver = new();
+    readonly List<bool> _isOver = new(), _wantOver = new();
+    readonly List<Box> _liveAfter = new(), _overBoxes = new();
+    readonly List<Rect> _overRegions = new();
+    RenderTexture2D _over;
+    bool _overValid, _intoOver;
+    public long OverRepaints { get; private set; }
     readonly List<Range> _lines = new();
     readonly List<Vector2> _pie = new();
     readonly List<float> _pieAngles = new();
@@ -140,6 +153,8 @@ internal sealed partial class FrameRenderer : IDisposable
     /// <summary>Drawings in the last frame, and how many of them came from the render texture.</summary>
     public int LastDrawings { get; private set; }
     public int LastKept { get; private set; }
+    /// <summary>Drawings in the last frame that came from the overlay texture.</summary>
+    public int LastOver { get; private set; }
     /// <summary>Times the render texture of still drawings was painted again.</summary>
     public long StillRepaints { get; private set; }
     public long WholeRepaints { get; private set; }
@@ -454,6 +469,13 @@ internal sealed partial class FrameRenderer : IDisposable
             _still = Raylib.LoadRenderTexture(view.Width, view.Height);
             _stillValid = false;
         }
+        if (_over.Id == 0 || _over.Texture.Width != view.Width || _over.Texture.Height != view.Height)
+        {
+            if (_over.Id != 0) Raylib.UnloadRenderTexture(_over);
+            _over = Raylib.LoadRenderTexture(view.Width, view.Height);
+            Raylib.SetTextureFilter(_over.Texture, TextureFilter.Point);
+            _overValid = false;
+        }
 
         int keepable = ChooseKept();
         int matched = _stillValid ? MatchKept() : -1;
@@ -465,15 +487,20 @@ internal sealed partial class FrameRenderer : IDisposable
             if (wholeStill) WholeRepaints++;
             MatchKept();
         }
+        bool overFits = _overValid && MatchOver();
+        int overWanted = ChooseOver(), overHeld = 0;
+        if (overFits) for (int i = 0; i < _isOver.Count; i++) if (_isOver[i]) overHeld++;
+        if (!overFits || overWanted - overHeld >= GrowBy) PaintOver(view, _stillChanged);
 
         _view = view;
         EndClip();
         SetBlend(BlendMode.Alpha);
         _liveNow.Clear();
-        int kept = 0;
+        int kept = 0, over = 0;
         for (int i = 0; i < _ops.Count; i++)
         {
             if (_isKept[i]) kept++;
+            else if (_isOver[i]) over++;
             else _liveNow.Add(Box.Of(_ops[i]));
         }
 
@@ -485,7 +512,12 @@ internal sealed partial class FrameRenderer : IDisposable
             if (view.Width != Raylib.GetScreenWidth() || view.Height != Raylib.GetScreenHeight()) DrawBars(view);
             CopyStill(view, new Rect(0, 0, view.Width, view.Height));
             for (int i = 0; i < _ops.Count; i++)
-                if (!_isKept[i]) DrawOpNow(_ops[i]);
+                if (!_isKept[i] && !_isOver[i]) DrawOpNow(_ops[i]);
+            EndClip();
+            _tiles.Clear(view.Width, view.Height);
+            Mark(_overBoxes);
+            _tiles.Build(_overRegions);
+            for (int r = 0; r < _overRegions.Count; r++) CopyOver(view, _overRegions[r]);
             Partial = false;
             LastDrawnShare = 1f;
         }
@@ -500,11 +532,13 @@ internal sealed partial class FrameRenderer : IDisposable
                 SetClip(false, default);
                 for (int i = 0, live = 0; i < _ops.Count; i++)
                 {
-                    if (_isKept[i]) continue;
+                    if (_isKept[i] || _isOver[i]) continue;
                     if (_liveNow[live++].Overlaps(region)) DrawOpNow(_ops[i]);
                 }
-                SetBlend(BlendMode.Alpha);
                 EndClip();
+                _regionSet = false;
+                CopyOver(view, region);
+                SetBlend(BlendMode.Alpha);
             }
             _regionSet = false;
             Partial = true;
@@ -518,6 +552,7 @@ internal sealed partial class FrameRenderer : IDisposable
         _textures.EndFrame();
         LastDrawings = _ops.Count;
         LastKept = kept;
+        LastOver = over;
         (_drawn, _ops) = (_ops, _drawn);
         (_liveLast, _liveNow) = (_liveNow, _liveLast);
         _drawnBackground = _background;
@@ -626,6 +661,7 @@ internal sealed partial class FrameRenderer : IDisposable
     int ChooseKept()
     {
         _isKept.Clear();
+        _stable.Clear();
         int count = 0, p = 0;
         for (int i = 0; i < _ops.Count; i++)
         {
@@ -635,6 +671,7 @@ internal sealed partial class FrameRenderer : IDisposable
                 if (Same(_ops[i], _drawn[look])) { stable = true; p = look + 1; break; }
             // Not found: most likely it changed where it was.
             if (!stable) p++;
+            _stable.Add(stable);
             if (stable)
                 for (int l = 0; l < i && stable; l++)
                     if (!_isKept[l] && _ops[l].Overlaps(_ops[i])) stable = false;
@@ -652,19 +689,8 @@ internal sealed partial class FrameRenderer : IDisposable
         _newKept.Clear();
         for (int i = 0; i < _ops.Count; i++) if (_isKept[i]) _newKept.Add(_ops[i]);
 
-        // Where the kept drawings differ: those that left the texture and those that join it.
         _stillChanged.Clear();
-        int o = 0, n = 0;
-        while (o < _kept.Count || n < _newKept.Count)
-        {
-            if (o < _kept.Count && n < _newKept.Count && Same(_kept[o], _newKept[n])) { o++; n++; continue; }
-            int found = -1;
-            for (int look = n; o < _kept.Count && look < _newKept.Count && look < n + 8; look++)
-                if (Same(_kept[o], _newKept[look])) { found = look; break; }
-            if (found >= 0) { while (n < found) _stillChanged.Add(Box.Of(_newKept[n++])); }
-            else if (o < _kept.Count) _stillChanged.Add(Box.Of(_kept[o++]));
-            else _stillChanged.Add(Box.Of(_newKept[n++]));
-        }
+        Differ(_kept, _newKept, _stillChanged);
         bool whole = !_stillValid || _background != _keptBackground || !Regions(_stillRegions, view, _stillChanged, null);
         (_kept, _newKept) = (_newKept, _kept);
         _keptBackground = _background;
@@ -700,6 +726,124 @@ internal sealed partial class FrameRenderer : IDisposable
         Raylib.EndTextureMode();
         _view = view;
         return whole;
+    }
+
+    /// <summary>Where two lists of kept drawings differ: the boxes of those that left and of those that joined.</summary>
+    static void Differ(List<DrawOp> old, List<DrawOp> now, List<Box> changed)
+    {
+        int o = 0, n = 0;
+        while (o < old.Count || n < now.Count)
+        {
+            if (o < old.Count && n < now.Count && Same(old[o], now[n])) { o++; n++; continue; }
+            int found = -1;
+            for (int look = n; o < old.Count && look < now.Count && look < n + 8; look++)
+                if (Same(old[o], now[look])) { found = look; break; }
+            if (found >= 0) { while (n < found) changed.Add(Box.Of(now[n++])); }
+            else if (o < old.Count) changed.Add(Box.Of(old[o++]));
+            else changed.Add(Box.Of(now[n++]));
+        }
+    }
+
+    /// <summary>
+    /// Marks which drawings the overlay texture holds: all of its drawings must be there, unchanged, in
+    /// order and outside the still texture, and no live drawing after one of them may lie over it (the
+    /// overlay is drawn over all live drawings). False when the texture no longer fits.
+    /// </summary>
+    bool MatchOver()
+    {
+        _isOver.Clear();
+        int j = 0;
+        for (int i = 0; i < _ops.Count; i++)
+        {
+            bool held = !_isKept[i] && j < _overKept.Count && Same(_ops[i], _overKept[j]);
+            if (held) j++;
+            _isOver.Add(held);
+        }
+        if (j != _overKept.Count) return false;
+        _liveAfter.Clear();
+        for (int i = _ops.Count - 1; i >= 0; i--)
+        {
+            if (_isKept[i]) continue;
+            if (!_isOver[i]) _liveAfter.Add(Box.Of(_ops[i]));
+            else if (UnderAny(_ops[i], _liveAfter)) return false;
+        }
+        return true;
+    }
+
+    /// <summary>
+    /// The drawings the overlay could hold now: unchanged since the last drawn frame, not in the still
+    /// texture, not light added to what lies under it (that needs the pixels under it), and under no
+    /// live drawing after it. Answers how many.
+    /// </summary>
+    int ChooseOver()
+    {
+        _wantOver.Clear();
+        for (int i = 0; i < _ops.Count; i++) _wantOver.Add(false);
+        _liveAfter.Clear();
+        int count = 0;
+        for (int i = _ops.Count - 1; i >= 0; i--)
+        {
+            if (_isKept[i]) continue;
+            var op = _ops[i];
+            bool over = _stable[i] && !(op.Kind == OpKind.Sprite && op.Sprite.Additive) && !UnderAny(op, _liveAfter);
+            _wantOver[i] = over;
+            if (over) count++;
+            else _liveAfter.Add(Box.Of(op));
+        }
+        return count;
+    }
+
+    static bool UnderAny(in DrawOp op, List<Box> boxes)
+    {
+        for (int b = 0; b < boxes.Count; b++)
+        {
+            var x = boxes[b];
+            if (op.XMin < x.XMax && x.XMin < op.XMax && op.YMin < x.YMax && x.YMin < op.YMax) return true;
+        }
+        return false;
+    }
+
+    /// <summary>Paints the chosen overlay drawings into their transparent texture, premultiplied, and adds where it changed.</summary>
+    void PaintOver(Letterbox view, List<Box> changed)
+    {
+        OverRepaints++;
+        _newOver.Clear();
+        _overBoxes.Clear();
+        for (int i = 0; i < _ops.Count; i++)
+            if (_wantOver[i]) { _newOver.Add(_ops[i]); _overBoxes.Add(Box.Of(_ops[i])); }
+        if (_overValid) Differ(_overKept, _newOver, changed);
+        else for (int i = 0; i < _newOver.Count; i++) changed.Add(Box.Of(_newOver[i]));
+        (_overKept, _newOver) = (_newOver, _overKept);
+        _overValid = true;
+        _isOver.Clear();
+        _isOver.AddRange(_wantOver);
+
+        EndClip();
+        SetBlend(BlendMode.Alpha);
+        Raylib.BeginTextureMode(_over);
+        _view = new Letterbox(0, 0, view.Width, view.Height);
+        Raylib.ClearBackground(new RlColor(0, 0, 0, 0));
+        // Straight-alpha drawing (text) must leave a true coverage in the texture's alpha.
+        _intoOver = true;
+        ForceBlend(BlendMode.Alpha);
+        for (int i = 0; i < _overKept.Count; i++) DrawOpNow(_overKept[i]);
+        EndClip();
+        _intoOver = false;
+        ForceBlend(BlendMode.Alpha);
+        Raylib.EndTextureMode();
+        _view = view;
+    }
+
+    /// <summary>The overlay over one place of the view (view pixels, y up): premultiplied, unfiltered, on whole pixels.</summary>
+    void CopyOver(Letterbox view, Rect place)
+    {
+        if (!UnderAny(new DrawOp { XMin = place.XMin, YMin = place.YMin, XMax = place.XMax, YMax = place.YMax }, _overBoxes)) return;
+        EndClip();
+        SetBlend(BlendMode.AlphaPremultiply);
+        float x0 = MathF.Floor(place.XMin), y0 = MathF.Floor(place.YMin), x1 = MathF.Ceiling(place.XMax), y1 = MathF.Ceiling(place.YMax);
+        // The texture's rows run up from the view's bottom: the source is flipped.
+        Raylib.DrawTexturePro(_over.Texture, new Rectangle(x0, y0, x1 - x0, -(y1 - y0)),
+            new Rectangle(view.X + x0, view.Y + view.Height - y1, x1 - x0, y1 - y0), Vector2.Zero, 0f, RlColor.White);
     }
 
     void DrawOpNow(in DrawOp op)
@@ -874,8 +1018,21 @@ internal sealed partial class FrameRenderer : IDisposable
     void SetBlend(BlendMode mode)
     {
         if (mode == _blend) return;
+        ForceBlend(mode);
+    }
+
+    const int GlOne = 1, GlSrcAlpha = 0x0302, GlOneMinusSrcAlpha = 0x0303, GlFuncAdd = 0x8006;
+
+    void ForceBlend(BlendMode mode)
+    {
         Raylib.EndBlendMode();
-        if (mode != BlendMode.Alpha) Raylib.BeginBlendMode(mode);
+        if (_intoOver && mode == BlendMode.Alpha)
+        {
+            // Colour as over the window; alpha as coverage, so the texture holds premultiplied pixels.
+            Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
+            Raylib.BeginBlendMode(BlendMode.CustomSeparate);
+        }
+        else if (mode != BlendMode.Alpha) Raylib.BeginBlendMode(mode);
         _blend = mode;
     }
 
@@ -919,5 +1076,7 @@ internal sealed partial class FrameRenderer : IDisposable
     {
         if (_still.Id != 0) Raylib.UnloadRenderTexture(_still);
         _still = default;
+        if (_over.Id != 0) Raylib.UnloadRenderTexture(_over);
+        _over = default;
     }
 }
