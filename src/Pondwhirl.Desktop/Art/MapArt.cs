@@ -207,12 +207,7 @@ public static class MapArt
                         col = d > -lip ? dark : Tone.Shade(bank, 0.07f * mottle);
                         a = Math.Clamp(edgeSoft - d + 0.5f, 0f, 1f);
                     }
-                    int i = (row + x) * 4;
-                    float keep = 1f - a;
-                    data[i] = col.R * a + data[i] * keep;
-                    data[i + 1] = col.G * a + data[i + 1] * keep;
-                    data[i + 2] = col.B * a + data[i + 2] * keep;
-                    data[i + 3] = a + data[i + 3] * keep;
+                    PixelCanvas.Over(data, (row + x) * 4, col, a);
                 }
             }
         }

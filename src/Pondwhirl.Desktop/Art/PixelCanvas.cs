@@ -48,12 +48,7 @@ public sealed class PixelCanvas
                 var c = paint.At(px, py);
                 float a = c.A * cov;
                 if (a <= 0f) continue;
-                int i = (row + x) * 4;
-                float keep = 1f - a;
-                data[i] = c.R * a + data[i] * keep;
-                data[i + 1] = c.G * a + data[i + 1] * keep;
-                data[i + 2] = c.B * a + data[i + 2] * keep;
-                data[i + 3] = a + data[i + 3] * keep;
+                Over(data, (row + x) * 4, c, a);
             }
         }
     }
@@ -104,4 +99,15 @@ public sealed class PixelCanvas
     }
 
     static byte ToByte(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
+
+    /// <summary>Lays a colour at coverage a over the pixel at index i, the one blend every painter shares.</summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
+    internal static void Over(float[] data, int i, Color c, float a)
+    {
+        float keep = 1f - a;
+        data[i] = c.R * a + data[i] * keep;
+        data[i + 1] = c.G * a + data[i + 1] * keep;
+        data[i + 2] = c.B * a + data[i + 2] * keep;
+        data[i + 3] = a + data[i + 3] * keep;
+    }
 }

@@ -29,11 +29,12 @@ sealed class CalibrateCommand : LevelsCommand
         "  starting board's colour groups (count, largest, share of bubbles in groups of 4 or fewer), the most\n" +
         "  one pop could take off the start board, the ducklings open to a first shot, and the moves and stars\n" +
         "  that fit the bot: moves so its median game uses R of them (default by world, 0.62 in world 1 rising\n" +
-        "  to 0.8) and it wins four games in five, never fewer than the level check asks for (a quarter more\n" +
-        "  when it loses too often to tell), 2 stars at its median score and 3 a little above its best. --apply\n" +
-        "  writes the fitted moves and stars into the design files; --detail adds a line per game. --trace\n" +
-        "  plays one game and prints each shot (with --board, the field before it):\n" +
-        "  the colour, the angle, the cell and what the bot expected it to pop, drop and free\n";
+        "  to 0.8) and it wins four games in five, never fewer than the level check asks for (15 % more when it\n" +
+        "  loses too often to tell; moves come down only halfway to the fit at a time), 2 stars at its median\n" +
+        "  score and 3 a little above its best. --apply writes the fitted moves and stars into the design\n" +
+        "  files; --detail adds a line per game. --trace plays one game and prints each shot (with --board,\n" +
+        "  the field before it): the colour, the angle, the cell and what the bot expected it to pop, drop\n" +
+        "  and free\n";
 
     public override int Run(string[] args, TextWriter output, TextWriter error)
     {
@@ -272,6 +273,28 @@ sealed class CalibrateCommand : LevelsCommand
 }
 
 /// <summary>The bot's games on one level, what the starting board looks like, and the figures that fit.</summary>
+/// <summary>The moves a level should offer after a round of the bot's games.</summary>
+public static class MoveFit
+{
+    /// <summary>
+    /// From the shots each game needed (a lost game needed more than int.MaxValue's worth): moves for
+    /// the median game to use the target share and for four games in five to be won, never below the
+    /// level check's estimate. A level lost too often gets 15 % more (at least 2) to be played again.
+    /// Moves are taken away only halfway to the fit, so levels whose games vary a lot settle instead
+    /// of swinging between too few and too many from round to round.
+    /// </summary>
+    public static int Next(int current, int estimate, IReadOnlyList<int> needed, double target)
+    {
+        int n = needed.Count;
+        if (n == 0) return current;
+        int middle = needed[(n - 1) / 2], often = needed[(int)Math.Ceiling(0.8 * n) - 1];
+        if (often == int.MaxValue) return Math.Max(estimate, current + Math.Max(2, (int)Math.Ceiling(0.15 * current)));
+        int fit = Math.Max(estimate, Math.Max(often, (int)Math.Round(middle / target)));
+        if (fit < current) fit = Math.Max(fit, current - Math.Max(1, (current - fit) / 2));
+        return fit;
+    }
+}
+
 sealed class CalibrationRow
 {
     public int Level { get; init; }
@@ -308,17 +331,11 @@ sealed class CalibrationRow
         var needed = played.Select(p => p.Result == PlaySession.Won ? p.ShotsUsed : int.MaxValue).Order().ToList();
         if (needed.Count > 0)
         {
-            int n = needed.Count;
-            int middle = needed[(n - 1) / 2], often = needed[(int)Math.Ceiling(0.8 * n) - 1];
-            if (often == int.MaxValue)
+            fitMoves = MoveFit.Next(map.moves, estimate, needed, target);
+            // Lost too often to tell the scores, the stars wait for the next round.
+            bool lostTooOften = needed[(int)Math.Ceiling(0.8 * needed.Count) - 1] == int.MaxValue;
+            if (!lostTooOften)
             {
-                // The bot lost too often to tell: offer a quarter more and play again.
-                fitMoves = Math.Max(estimate, map.moves + Math.Max(3, map.moves / 4));
-            }
-            else
-            {
-                // Moves for the median game to use the target share, and for four games in five to be won.
-                fitMoves = Math.Max(estimate, Math.Max(often, (int)Math.Round(middle / target)));
                 // Scores as they would be with the fitted moves: each shot left over is worth a bonus.
                 var scores = wins.Where(w => w.ShotsUsed <= fitMoves).Select(w => w.Score + CalibrateBonus * (fitMoves - w.Moves)).Order().ToList();
                 int two = RoundTo(Median(scores.Select(s => (double)s)), 100);
