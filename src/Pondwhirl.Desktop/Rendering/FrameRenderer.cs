@@ -861,19 +861,19 @@ internal sealed partial class FrameRenderer : IDisposable
     void DrawSprite(in SpriteDraw s)
     {
         if (s.Text != null) { DrawWorldText(s); return; }
-        if (!_textures.TryGet(s.Key, s.Width, s.Height, out var tex)) return;
+        if (!_textures.TryGet(s.Key, s.Width, s.Height, out var tex, out var part)) return;
         // Textures are premultiplied, so light adds with both factors one.
         SetBlend(s.Additive ? BlendMode.AddColors : BlendMode.AlphaPremultiply);
         SetClip(false, default);
         var c = _view.ViewToWindow(s.Center);
-        var src = new Rectangle(0, 0, s.FlipX ? -tex.Width : tex.Width, s.FlipY ? -tex.Height : tex.Height);
+        var src = new Rectangle(part.X, part.Y, s.FlipX ? -part.Width : part.Width, s.FlipY ? -part.Height : part.Height);
         float w = s.Width, h = s.Height;
-        bool own = AtOwnSize(s, tex);
+        bool own = AtOwnSize(s, part);
         if (own)
         {
             // On whole pixels, where the nearest texel is what filtering would give.
-            w = tex.Width;
-            h = tex.Height;
+            w = part.Width;
+            h = part.Height;
             c = new Vector2(MathF.Floor(c.X - w * 0.5f + 0.5f) + w * 0.5f, MathF.Floor(c.Y - h * 0.5f + 0.5f) + h * 0.5f);
         }
         _textures.UseFilter(tex, own);
@@ -882,8 +882,8 @@ internal sealed partial class FrameRenderer : IDisposable
     }
 
     /// <summary>Unturned and within a hundredth of a pixel of its picture's size.</summary>
-    static bool AtOwnSize(in SpriteDraw s, Texture2D tex) =>
-        s.Rotation % 360f == 0f && MathF.Abs(s.Width - tex.Width) < 0.01f && MathF.Abs(s.Height - tex.Height) < 0.01f;
+    static bool AtOwnSize(in SpriteDraw s, Rectangle part) =>
+        s.Rotation % 360f == 0f && MathF.Abs(s.Width - part.Width) < 0.01f && MathF.Abs(s.Height - part.Height) < 0.01f;
 
     /// <summary>The window-space centre, size and clockwise rotation of a view quad.</summary>
     (Vector2 center, float width, float height, float degrees) Place(in UiQuad q)
@@ -901,14 +901,15 @@ internal sealed partial class FrameRenderer : IDisposable
     {
         var whole = Place(item.Rect);
         Texture2D tex;
+        Rectangle part = new(0, 0, 1, 1);
         if (item.Sprite == null) tex = _textures.White;
-        else if (!_textures.TryGet(item.Sprite, whole.width, whole.height, out tex)) return;
+        else if (!_textures.TryGet(item.Sprite, whole.width, whole.height, out tex, out part)) return;
         SetBlend(BlendMode.AlphaPremultiply);
         var tint = Premultiplied(item.Color);
 
         if (item.FillMethod == FillMethod.Radial360 && item.FillAmount < 1f)
         {
-            DrawPie(tex, item, tint);
+            DrawPie(tex, part, item, tint);
             return;
         }
         var (center, w, h, deg) = Place(item.Quad);
@@ -916,13 +917,13 @@ internal sealed partial class FrameRenderer : IDisposable
         {
             if (w / h > aspect) w = h * aspect; else h = w / aspect;
         }
-        var src = new Rectangle(item.UvMin.X * tex.Width, (1 - item.UvMax.Y) * tex.Height,
-            (item.UvMax.X - item.UvMin.X) * tex.Width, (item.UvMax.Y - item.UvMin.Y) * tex.Height);
+        var src = new Rectangle(part.X + item.UvMin.X * part.Width, part.Y + (1 - item.UvMax.Y) * part.Height,
+            (item.UvMax.X - item.UvMin.X) * part.Width, (item.UvMax.Y - item.UvMin.Y) * part.Height);
         Raylib.DrawTexturePro(tex, src, new Rectangle(center.X, center.Y, w, h), new Vector2(w * 0.5f, h * 0.5f), deg, tint);
     }
 
     /// <summary>A pie-shaped part of an image, for radial fills, as a fan of textured triangles.</summary>
-    void DrawPie(Texture2D tex, in UiDrawItem item, RlColor tint)
+    void DrawPie(Texture2D tex, Rectangle part, in UiDrawItem item, RlColor tint)
     {
         var q = item.Rect;
         var bl = _view.ViewToWindow(q.BottomLeft);
@@ -953,7 +954,7 @@ internal sealed partial class FrameRenderer : IDisposable
         void Corner(Vector2 uv)
         {
             var p = bl + ex * uv.X + ey * uv.Y;
-            Rlgl.TexCoord2f(uv.X, 1 - uv.Y);
+            Rlgl.TexCoord2f((part.X + uv.X * part.Width) / tex.Width, (part.Y + (1 - uv.Y) * part.Height) / tex.Height);
             Rlgl.Vertex2f(p.X, p.Y);
         }
     }

@@ -7,7 +7,8 @@ namespace Pondwhirl.Desktop.Rendering;
 /// <summary>
 /// Textures of painted pictures by key and size. A picture is painted once for each size bucket it is
 /// shown at (sizes are rounded up a little so a shrinking or growing sprite reuses a few textures),
-/// uploaded premultiplied, and dropped when it has not been drawn for a while.
+/// uploaded premultiplied, and dropped when it has not been drawn for a while. Bubbles go on one shared
+/// sheet instead, where they stay.
 /// </summary>
 internal sealed unsafe class TextureCache : IDisposable
 {
@@ -25,8 +26,17 @@ internal sealed unsafe class TextureCache : IDisposable
     sealed class Entry
     {
         public Texture2D Texture;
+        // The picture's place in its texture: all of it, or a cell of the sheet.
+        public Rectangle Part;
+        public bool OnSheet;
         public long LastUsed;
     }
+
+    // Bubbles share one sheet, so a field's quads go to the renderer in a few draw calls instead of one a colour.
+    const int SheetSide = 512, SheetGutter = 2, SheetMaxCell = 96;
+    const string SheetPrefix = "bubble/";
+    Texture2D _sheet;
+    int _shelfX, _shelfY, _shelfHeight;
 
     public TextureCache(ArtCatalogue art) => _art = art;
 
@@ -59,9 +69,13 @@ internal sealed unsafe class TextureCache : IDisposable
     }
 
     /// <summary>The texture of a key for a shown size, painting it the first time; false for an unknown key.</summary>
-    public bool TryGet(string key, float width, float height, out Texture2D texture)
+    public bool TryGet(string key, float width, float height, out Texture2D texture) => TryGet(key, width, height, out texture, out _);
+
+    /// <summary>As <see cref="TryGet(string, float, float, out Texture2D)"/>, with the picture's place in the texture (texels).</summary>
+    public bool TryGet(string key, float width, float height, out Texture2D texture, out Rectangle part)
     {
         texture = default;
+        part = default;
         if (!_art.Has(key))
         {
             if (key != null && _reportedUnknown.Add(key)) Log.Write($"No picture is painted for the sprite key '{key}'.");
@@ -72,15 +86,53 @@ internal sealed unsafe class TextureCache : IDisposable
         {
             long before = GC.GetAllocatedBytesForCurrentThread();
             var canvas = _art.Paint(key, id.Item2, id.Item3);
-            e = new Entry { Texture = Upload(canvas.ToPremultipliedRgba8(), canvas.Width, canvas.Height) };
+            var rgba = canvas.ToPremultipliedRgba8();
+            e = key.StartsWith(SheetPrefix, StringComparison.Ordinal) ? OnSheet(rgba, canvas.Width, canvas.Height) : null;
+            e ??= new Entry { Texture = Upload(rgba, canvas.Width, canvas.Height), Part = new Rectangle(0, 0, canvas.Width, canvas.Height) };
             _entries[id] = e;
             Painted++;
-            HeldBytes += (long)canvas.Width * canvas.Height * 4;
+            if (!e.OnSheet) HeldBytes += (long)canvas.Width * canvas.Height * 4;
             PaintingBytes += GC.GetAllocatedBytesForCurrentThread() - before;
         }
         e.LastUsed = _frame;
         texture = e.Texture;
+        part = e.Part;
         return true;
+    }
+
+    /// <summary>
+    /// Places a small picture on the bubble sheet, in rows, with transparent gutters so filtering never
+    /// reaches a neighbour; null when it is too large or the sheet is full.
+    /// </summary>
+    Entry OnSheet(byte[] rgba, int w, int h)
+    {
+        if (w > SheetMaxCell || h > SheetMaxCell) return null;
+        if (_sheet.Id == 0)
+        {
+            _sheet = Upload(new byte[SheetSide * SheetSide * 4], SheetSide, SheetSide);
+            HeldBytes += SheetSide * SheetSide * 4;
+            _shelfX = _shelfY = SheetGutter;
+            _shelfHeight = 0;
+        }
+        if (_shelfX + w + SheetGutter > SheetSide)
+        {
+            _shelfX = SheetGutter;
+            _shelfY += _shelfHeight + SheetGutter;
+            _shelfHeight = 0;
+        }
+        if (_shelfY + h + SheetGutter > SheetSide) return null;
+        int x = _shelfX, y = _shelfY;
+        _shelfX += w + SheetGutter;
+        _shelfHeight = Math.Max(_shelfHeight, h);
+        for (int i = 0; i < rgba.Length; i += 4) (rgba[i], rgba[i + 2]) = (rgba[i + 2], rgba[i]);
+        Rlgl.DrawRenderBatchActive();
+        fixed (byte* p = rgba)
+        {
+            BindTexture(Texture2DTarget, _sheet.Id);
+            TexSubImage2D(Texture2DTarget, 0, x, y, w, h, Bgra, UnsignedByte, p);
+            BindTexture(Texture2DTarget, 0);
+        }
+        return new Entry { Texture = _sheet, Part = new Rectangle(x, y, w, h), OnSheet = true };
     }
 
     /// <summary>Marks the end of a drawn frame and lets go of long-unused textures when many are held.</summary>
@@ -90,7 +142,8 @@ internal sealed unsafe class TextureCache : IDisposable
         if (_entries.Count <= SoftLimit) return;
         foreach (var (id, e) in _entries.ToArray())
         {
-            if (_frame - e.LastUsed < IdleFrames) continue;
+            // Cells of the sheet are kept: they are small and their place is not reused.
+            if (_frame - e.LastUsed < IdleFrames || e.OnSheet) continue;
             Raylib.UnloadTexture(e.Texture);
             _pointFiltered.Remove(e.Texture.Id);
             HeldBytes -= (long)e.Texture.Width * e.Texture.Height * 4;
@@ -141,13 +194,18 @@ internal sealed unsafe class TextureCache : IDisposable
     [System.Runtime.InteropServices.DllImport("libGL.so.1", EntryPoint = "glBindTexture")]
     static extern void BindTexture(uint target, uint texture);
 
+    [System.Runtime.InteropServices.DllImport("libGL.so.1", EntryPoint = "glTexSubImage2D")]
+    static extern void TexSubImage2D(uint target, int level, int x, int y, int width, int height, uint format, uint type, void* pixels);
+
     [System.Runtime.InteropServices.DllImport("libGL.so.1", EntryPoint = "glTexImage2D")]
     static extern void TexImage2D(uint target, int level, int internalFormat, int width, int height, int border, uint format, uint type, void* pixels);
 
     public void Dispose()
     {
-        foreach (var e in _entries.Values) Raylib.UnloadTexture(e.Texture);
+        foreach (var e in _entries.Values) if (!e.OnSheet) Raylib.UnloadTexture(e.Texture);
         _entries.Clear();
+        if (_sheet.Id != 0) Raylib.UnloadTexture(_sheet);
+        _sheet = default;
         if (_white.Id != 0) Raylib.UnloadTexture(_white);
         _white = default;
     }
