@@ -120,9 +120,8 @@ internal sealed partial class FrameRenderer
     {
         var art = ParticleArt.Of(ps.Effect);
         if (art == null) return;
-        var t = ps.Transform;
-        var origin = t.Position;
-        float scale = MathF.Abs(t.LossyScale.X);
+        ps.Transform.GetWorldPose(out var origin, out _, out var lossy);
+        float scale = MathF.Abs(lossy.X);
         var beside = ps.GameObject.GetComponent<SpriteRenderer>();
         int order = beside != null ? beside.SortingOrder : LooseParticleOrder;
         int seed = (int)ps.CreationIndex;

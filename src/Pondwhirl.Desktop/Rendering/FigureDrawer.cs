@@ -37,10 +37,8 @@ internal sealed partial class FrameRenderer
             DucklingArt.Pose(_parts, track?.Animation ?? Const.Baby_State_NgoiYen, time);
         else return;
 
-        var t = skeleton.Transform;
-        var scale = t.LossyScale;
-        var origin = t.Position;
-        float turn = t.EulerAngles.Z, rad = turn * MathF.PI / 180f, cos = MathF.Cos(rad), sin = MathF.Sin(rad);
+        skeleton.Transform.GetWorldPose(out var origin, out float turn, out var scale);
+        float rad = turn * MathF.PI / 180f, cos = MathF.Cos(rad), sin = MathF.Sin(rad);
         for (int p = 0; p < _parts.Count; p++)
         {
             var part = _parts[p];
@@ -66,16 +64,16 @@ internal sealed partial class FrameRenderer
 
     void CaptureText(TextMesh text, Camera cam, float k)
     {
-        var t = text.Transform;
-        float size = text.CharacterSize * MathF.Abs(t.LossyScale.Y) / k;
+        text.Transform.GetWorldPose(out var position, out float turn, out var scale);
+        float size = text.CharacterSize * MathF.Abs(scale.Y) / k;
         if (size < 2f) return;
-        var s = cam.WorldToScreenPoint(t.Position);
+        var s = cam.WorldToScreenPoint(position);
         _extras.Add(new SpriteDraw
         {
             Text = text.Text,
             FontSize = size,
             Center = new Vector2(s.X, s.Y),
-            Rotation = t.EulerAngles.Z,
+            Rotation = turn,
             Tint = text.Color,
             Order = text.SortingOrder,
         });
