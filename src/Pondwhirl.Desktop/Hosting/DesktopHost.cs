@@ -320,28 +320,24 @@ internal sealed class DesktopHost : IDisposable
 
     readonly bool[] _keysHeld = new bool[(int)Key.F3];
 
-    /// <summary>The game key a keyboard key plays: the arrows aim, shoot (up) and swap (down), as Space and Tab do.</summary>
-    static Key? GameKey(KeyboardKey key) => key switch
+    /// <summary>The keyboard keys that play and the game keys they play: the arrows aim, shoot (up) and swap (down), as Space and Tab do.</summary>
+    static readonly (KeyboardKey Board, Key Game)[] PlayKeys =
     {
-        KeyboardKey.Left => Key.Left,
-        KeyboardKey.Right => Key.Right,
-        KeyboardKey.Up => Key.Up,
-        KeyboardKey.Down => Key.Down,
-        KeyboardKey.Space => Key.Space,
-        KeyboardKey.Tab => Key.Tab,
-        _ => null,
+        (KeyboardKey.Left, Key.Left), (KeyboardKey.Right, Key.Right), (KeyboardKey.Up, Key.Up),
+        (KeyboardKey.Down, Key.Down), (KeyboardKey.Space, Key.Space), (KeyboardKey.Tab, Key.Tab),
     };
 
-    static bool AnyDown(Key key) => key switch
+    static Key? GameKey(KeyboardKey key)
     {
-        Key.Left => Raylib.IsKeyDown(KeyboardKey.Left),
-        Key.Right => Raylib.IsKeyDown(KeyboardKey.Right),
-        Key.Up => Raylib.IsKeyDown(KeyboardKey.Up),
-        Key.Down => Raylib.IsKeyDown(KeyboardKey.Down),
-        Key.Space => Raylib.IsKeyDown(KeyboardKey.Space),
-        Key.Tab => Raylib.IsKeyDown(KeyboardKey.Tab),
-        _ => false,
-    };
+        foreach (var (board, game) in PlayKeys) if (board == key) return game;
+        return null;
+    }
+
+    static bool AnyDown(Key key)
+    {
+        foreach (var (board, game) in PlayKeys) if (game == key) return Raylib.IsKeyDown(board);
+        return false;
+    }
 
     void TakeScreenshots()
     {
