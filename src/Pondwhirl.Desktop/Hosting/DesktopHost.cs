@@ -39,6 +39,8 @@ internal sealed class DesktopHost : IDisposable
     bool _windowOpen;
     bool _screenshotRequested;
     bool _commandLineShotTaken;
+    /// <summary>A screenshot asked for on the command line is still to be taken.</summary>
+    bool ShotPending => _options.ScreenshotFile != null && !_commandLineShotTaken;
     AutoPlayer _autoplay;
     MapSweep _sweep;
     FrameBench _bench;
@@ -148,11 +150,11 @@ internal sealed class DesktopHost : IDisposable
         bool viewChanged = UpdateView();
         bool touched = PumpInput();
         // A screenshot is taken at its very tick, whatever the catch-up after a stall.
-        if (_options.ScreenshotFile != null && !_commandLineShotTaken && _ticks < _options.ScreenshotAfterTicks)
+        if (ShotPending && _ticks < _options.ScreenshotAfterTicks)
             ticks = (int)Math.Min(ticks, _options.ScreenshotAfterTicks - _ticks);
         // The snapshot a screenshot is taken from leaves the frame-rate label out.
         _captureForScreenshot = _screenshotRequested
-            || (_options.ScreenshotFile != null && !_commandLineShotTaken && _ticks + ticks >= _options.ScreenshotAfterTicks);
+            || (ShotPending && _ticks + ticks >= _options.ScreenshotAfterTicks);
         for (int i = 0; i < ticks; i++)
         {
             if (_autoplay != null) touched |= _autoplay.BeforeTick();
@@ -170,7 +172,7 @@ internal sealed class DesktopHost : IDisposable
 
         var change = _renderer.Compare(_ticks - _drawnAtTick);
         bool shotDue = _screenshotRequested
-            || (_options.ScreenshotFile != null && !_commandLineShotTaken && _ticks >= _options.ScreenshotAfterTicks);
+            || (ShotPending && _ticks >= _options.ScreenshotAfterTicks);
         long since = _ticks - _drawnAtTick;
         bool draw = viewChanged || shotDue || since >= KeepAliveTicks
             || change == FrameChange.Motion || (change != FrameChange.None && (touched || since >= AmbientTicks));
@@ -341,7 +343,7 @@ internal sealed class DesktopHost : IDisposable
 
     void TakeScreenshots()
     {
-        if (_options.ScreenshotFile != null && !_commandLineShotTaken && _ticks >= _options.ScreenshotAfterTicks)
+        if (ShotPending && _ticks >= _options.ScreenshotAfterTicks)
         {
             _commandLineShotTaken = true;
             Save(_options.ScreenshotFile);
