@@ -91,7 +91,7 @@ public sealed class World
         if (c.Traits.HasLateUpdate) _lateUpdaters.Add(c);
     }
 
-    /// <summary>Bumped whenever a component joins or leaves <see cref="Components"/>, so a renderer can keep lists of its own.</summary>
+    /// <summary>Bumped whenever a component joins or leaves <see cref="Components"/>, so a renderer or a driver can keep lists of its own.</summary>
     public int ComponentsVersion { get; private set; }
 
     /// <summary>

@@ -31,6 +31,13 @@ public sealed class AutoPlayer
     bool _readingTip;
     Button _menuSeen;
     Vector2 _tapAt;
+    // The buttons, tips and maps of the world, listed again only when components come or go: the bot
+    // looks at them every tick, and a walk over every component of the world each tick costs more
+    // than the game's own tick.
+    readonly List<Button> _buttons = new();
+    readonly List<TutorialPanel> _tips = new();
+    readonly List<LevelSelectController> _maps = new();
+    int _listedVersion = -1;
 
     public AutoPlayer(World world) => _world = world;
 
@@ -54,6 +61,7 @@ public sealed class AutoPlayer
             _wait--;
             return false;
         }
+        ListComponents();
         // A card laid over everything (an advert between levels) is closed first, as a player would.
         var overlay = OverlayClose();
         if (overlay != null) return TapWhenRead(overlay);
@@ -63,7 +71,7 @@ public sealed class AutoPlayer
         var c = sc?.gamePlayController;
         if (sc == null || c == null) return false;
         // A tip waiting for its tap is read for a moment, then tapped away anywhere.
-        var tip = _world.ComponentsOf<TutorialPanel>().Find(t => t.HoldsTouch);
+        var tip = _tips.Find(t => !t.IsDestroyed && t.HoldsTouch);
         if (tip != null)
         {
             if (!tip.TakesTapNow) return false;
@@ -135,7 +143,7 @@ public sealed class AutoPlayer
     {
         var play = Shown("BtnPlay");
         if (play != null) return TapWhenRead(play);
-        var map = _world.ComponentsOf<LevelSelectController>().Find(m => m.IsActiveAndEnabled);
+        var map = _maps.Find(m => !m.IsDestroyed && m.IsActiveAndEnabled);
         if (map == null || map.mapLoader == null || !LevelSelectController.FinishedSetup || !map.FinishFadeIn
             || !map.FinishedMoveSquirrelIcon || LevelSelectController.needShowPlayDialog || map.ConfirmPlayMenu is { ActiveSelf: true })
             return false;
@@ -143,12 +151,29 @@ public sealed class AutoPlayer
         return TapWhenRead(stone?.GetComponent<Button>());
     }
 
+    void ListComponents()
+    {
+        if (_listedVersion == _world.ComponentsVersion) return;
+        _listedVersion = _world.ComponentsVersion;
+        _buttons.Clear();
+        _tips.Clear();
+        _maps.Clear();
+        var components = _world.Components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            var c = components[i];
+            if (c.IsDestroyed) continue;
+            if (c is Button b) _buttons.Add(b);
+            else if (c is TutorialPanel t) _tips.Add(t);
+            else if (c is LevelSelectController m) _maps.Add(m);
+        }
+    }
+
     /// <summary>A shown, pressable button of that name, or null.</summary>
     Button Shown(string name)
     {
-        var components = _world.Components;
-        for (int i = 0; i < components.Count; i++)
-            if (components[i] is Button b && b.Name == name && b.IsActiveAndEnabled && b.Interactable) return b;
+        foreach (var b in _buttons)
+            if (!b.IsDestroyed && b.Name == name && b.IsActiveAndEnabled && b.Interactable) return b;
         return null;
     }
 
@@ -182,10 +207,9 @@ public sealed class AutoPlayer
     /// <summary>The close button of a card on a canvas above the game's menus, or null.</summary>
     Button OverlayClose()
     {
-        var components = _world.Components;
-        for (int i = 0; i < components.Count; i++)
+        foreach (var b in _buttons)
         {
-            if (components[i] is not Button b || !b.IsActiveAndEnabled || b.Name != "BtnClose") continue;
+            if (b.IsDestroyed || !b.IsActiveAndEnabled || b.Name != "BtnClose") continue;
             for (var t = b.Transform; t != null; t = t.Parent)
                 if (t.GameObject.GetComponent<Canvas>() is { IsRootCanvas: true } canvas)
                 {

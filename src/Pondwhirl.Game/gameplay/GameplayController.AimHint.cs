@@ -25,9 +25,8 @@ public partial class GameplayController
     void UpdateAimHint()
     {
         if (aimHint == null) return;
-        bool wanted = aimHintEnabled && _displayingArrow && ReadyToShoot && _loadedBubble.effectID == 0
-            && bubbleBoard is BubbleBoard board && !board.IsMoving();
-        if (!wanted)
+        if (!aimHintEnabled || !_displayingArrow || !ReadyToShoot || _loadedBubble.effectID != 0
+            || bubbleBoard is not BubbleBoard b || b.IsMoving())
         {
             HideAimHint();
             return;
@@ -35,7 +34,6 @@ public partial class GameplayController
         if (aimHint.Enabled && aimedAngle == _hintAngle) return;
         _hintAngle = aimedAngle;
         _planner ??= new ShotPlanner(this);
-        var b = (BubbleBoard)bubbleBoard;
         if (!_planner.TryLanding(aimedAngle, true, out aimHintX, out aimHintY))
         {
             aimHint.Enabled = false;

@@ -522,7 +522,7 @@ public partial class GameplayController : Component
         if (line != null)
         {
             line.SetActive(subtitle != null);
-            var lineLabel = line.Transform.ChildCount > 0 ? line.Transform.GetChild(0).GameObject.GetComponent<Label>() : line.GetComponent<Label>();
+            var lineLabel = line.Transform.ChildCount > 0 ? line.Transform.GetChild(0).GameObject.GetComponent<Label>() : null;
             if (lineLabel != null && subtitle != null) lineLabel.Text = subtitle;
         }
         var labelRect = label == null ? null : label.GameObject.GetComponent<RectTransform>();

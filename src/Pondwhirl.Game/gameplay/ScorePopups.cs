@@ -158,31 +158,22 @@ public class ScorePopups : Component
     }
 
     /// <summary>Points won at once (a leftover shot's bonus), shown over the field.</summary>
-    public void ShowPoints(Vector3 at, int points, Color colour)
-    {
-        int slot = Take();
-        if (slot < 0) return;
-        ref var e = ref _entries[slot];
-        e.Counting = false;
-        e.Start = Spaced(Clear(at), slot);
-        e.Colour = colour;
-        e.Size = pointsSize;
-        labels[slot].SetNumber(points, "+");
-        Begin(slot, fieldOrder);
-    }
+    public void ShowPoints(Vector3 at, int points, Color colour) => Show(at, points, colour, overField: true);
 
     /// <summary>A figure at the HUD (the rescue counter's "+1"), drawn over the bar and not held under it.</summary>
-    public void ShowAtHud(Vector3 at, int points, Color colour)
+    public void ShowAtHud(Vector3 at, int points, Color colour) => Show(at, points, colour, overField: false);
+
+    void Show(Vector3 at, int points, Color colour, bool overField)
     {
         int slot = Take();
         if (slot < 0) return;
         ref var e = ref _entries[slot];
         e.Counting = false;
-        e.Start = at;
+        e.Start = overField ? Spaced(Clear(at), slot) : at;
         e.Colour = colour;
         e.Size = pointsSize;
         labels[slot].SetNumber(points, "+");
-        Begin(slot, hudOrder);
+        Begin(slot, overField ? fieldOrder : hudOrder);
     }
 
     void Begin(int slot, int order)

@@ -68,11 +68,17 @@ public partial class CommonLib : Component
         {
             yield return CountStep;
             shown++;
-            var labels = CoinLabels?.Invoke();
-            if (labels == null) continue;
-            string text = shown.ToString(CultureInfo.InvariantCulture);
-            for (int k = 0; k < labels.Count; k++)
-                if (labels[k] != null) labels[k].Text = text;
+            ShowCoins(shown);
         }
+    }
+
+    /// <summary>Writes a balance into the coin labels of the store open now (the HUD's counter among them).</summary>
+    public static void ShowCoins(int shown)
+    {
+        var labels = CoinLabels?.Invoke();
+        if (labels == null) return;
+        string text = shown.ToString(CultureInfo.InvariantCulture);
+        for (int k = 0; k < labels.Count; k++)
+            if (labels[k] != null) labels[k].Text = text;
     }
 }

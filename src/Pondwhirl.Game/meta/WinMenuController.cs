@@ -81,12 +81,8 @@ public class WinMenuController : Component
         {
             yield return null;
             shown++;
-            string text = shown.ToString(CultureInfo.InvariantCulture);
-            if (coinNumber != null) coinNumber.Text = text;
-            var labels = CommonLib.CoinLabels?.Invoke();
-            if (labels == null) continue;
-            for (int k = 0; k < labels.Count; k++)
-                if (labels[k] != null) labels[k].Text = text;
+            if (coinNumber != null) coinNumber.Text = shown.ToString(CultureInfo.InvariantCulture);
+            CommonLib.ShowCoins(shown);
         }
     }
 
