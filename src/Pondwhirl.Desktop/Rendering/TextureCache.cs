@@ -155,7 +155,8 @@ internal sealed unsafe class TextureCache : IDisposable
     {
         fixed (byte* p = rgba)
         {
-            var image = new Raylib_cs.Image { Data = p, Width = w, Height = h, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            // Only the texture is made here, without pixels: they are given once, below, in the window's byte order.
+            var image = new Raylib_cs.Image { Data = null, Width = w, Height = h, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
             var tex = Raylib.LoadTextureFromImage(image);
             // Stored in the window's own byte order: Mesa's software renderer copies such pictures,
             // unturned, at their own size and unfiltered, by a fast path instead of its general shader.
