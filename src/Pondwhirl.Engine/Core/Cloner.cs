@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 
 namespace Pondwhirl.Engine;
@@ -10,6 +11,11 @@ namespace Pondwhirl.Engine;
 /// </summary>
 internal static class Cloner
 {
+    /// <summary>What copies and the lifecycle table read of a component type by reflection.</summary>
+    internal const DynamicallyAccessedMemberTypes ComponentMembers =
+        DynamicallyAccessedMemberTypes.PublicFields | DynamicallyAccessedMemberTypes.NonPublicFields |
+        DynamicallyAccessedMemberTypes.PublicMethods | DynamicallyAccessedMemberTypes.NonPublicMethods;
+
     static readonly Dictionary<Type, FieldInfo[]> _fields = new();
     static readonly MethodInfo _memberwiseClone = typeof(object).GetMethod("MemberwiseClone", BindingFlags.Instance | BindingFlags.NonPublic);
     // A bound delegate calls the shallow copy without the cost of a reflective invoke.
@@ -90,7 +96,10 @@ internal static class Cloner
         return dst;
     }
 
-    static FieldInfo[] FieldsOf(Type type)
+    // The base types walked here are components too, and Component's annotation keeps their fields.
+    [UnconditionalSuppressMessage("Trimming", "IL2070", Justification = "Every type walked derives from Component, whose fields are kept.")]
+    [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = "Every type walked derives from Component, whose fields are kept.")]
+    static FieldInfo[] FieldsOf([DynamicallyAccessedMembers(ComponentMembers)] Type type)
     {
         lock (_fields)
         {
@@ -117,6 +126,13 @@ internal static class Cloner
         }
     }
 
+    // The collections copied are made by their parameterless constructors, found by reflection on the value's own type;
+    // a build compiled ahead of time keeps those constructors (and HashSet's Add) of every instantiation it compiles.
+    [DynamicDependency(DynamicallyAccessedMemberTypes.PublicParameterlessConstructor, typeof(List<>))]
+    [DynamicDependency(DynamicallyAccessedMemberTypes.PublicParameterlessConstructor, typeof(Dictionary<,>))]
+    [DynamicDependency(DynamicallyAccessedMemberTypes.PublicParameterlessConstructor | DynamicallyAccessedMemberTypes.PublicMethods, typeof(HashSet<>))]
+    [UnconditionalSuppressMessage("Trimming", "IL2072", Justification = "The constructors of the copied collections are kept by the dependencies above.")]
+    [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = "HashSet's Add is kept by the dependency above.")]
     static object MapValue(object value, Dictionary<object, object> map, Type declared)
     {
         if (value is string) return value;
@@ -124,7 +140,8 @@ internal static class Cloner
         if (value is Delegate d) return MapDelegate(d, map);
         if (value is Array array)
         {
-            var copy = Array.CreateInstance(array.GetType().GetElementType(), array.Length);
+            // A clone is an array of the same type and length, which a build compiled ahead of time can always make.
+            var copy = (Array)array.Clone();
             for (int i = 0; i < array.Length; i++)
             {
                 var e = array.GetValue(i);

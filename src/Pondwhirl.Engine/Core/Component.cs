@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Diagnostics.CodeAnalysis;
 
 namespace Pondwhirl.Engine;
 
@@ -9,6 +10,9 @@ namespace Pondwhirl.Engine;
 /// OnDisable when it stops being active or enabled, and OnDestroy when it is destroyed. Within one
 /// phase components run in the order they were created.
 /// </summary>
+// Copies read every component's fields and the lifecycle table looks up its methods by reflection, so a
+// build compiled ahead of time keeps those members on every component type.
+[DynamicallyAccessedMembers(Cloner.ComponentMembers)]
 public abstract class Component : EngineObject
 {
     bool _enabled = true;
@@ -138,7 +142,7 @@ internal sealed class ComponentTraits
 
     public bool HasStart, HasUpdate, HasFixedUpdate, HasLateUpdate;
 
-    public static ComponentTraits For(Type type)
+    public static ComponentTraits For([DynamicallyAccessedMembers(Cloner.ComponentMembers)] Type type)
     {
         lock (_cache)
         {
@@ -155,7 +159,7 @@ internal sealed class ComponentTraits
         }
     }
 
-    static bool Overrides(Type type, string method)
+    static bool Overrides([DynamicallyAccessedMembers(Cloner.ComponentMembers)] Type type, string method)
     {
         var m = type.GetMethod(method, System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Public, Type.EmptyTypes);
         return m != null && m.DeclaringType != typeof(Component);
