@@ -72,7 +72,8 @@ def window_of(display, pid, timeout=30):
         ids = display.xdotool("search", "--onlyvisible", "--name", ".").split()
         if ids:
             return ids[0]
-        time.sleep(0.02)
+        # Asked much more often, the X server now and then refuses the game's own connection while it starts.
+        time.sleep(0.1)
     raise SystemExit(f"no window of process {pid}")
 
 
