@@ -57,6 +57,8 @@ internal sealed class FrameBench
             _repaintsAtStart = renderer.StillRepaints;
             _wholeAtStart = renderer.WholeRepaints;
             _overAtStart = renderer.OverRepaints;
+            _textsAtStart = renderer.TextsPainted;
+            _textClearsAtStart = renderer.TextAtlasClears;
             _partialAtStart = renderer.PartialFrames;
             _paintedAtStart = textures.Painted;
             _paintingAtStart = textures.PaintingBytes;
@@ -79,6 +81,8 @@ internal sealed class FrameBench
         _repaints = renderer.StillRepaints - _repaintsAtStart;
         _wholeRepaints = renderer.WholeRepaints - _wholeAtStart;
         _overRepaints = renderer.OverRepaints - _overAtStart;
+        _texts = renderer.TextsPainted - _textsAtStart;
+        _textClears = renderer.TextAtlasClears - _textClearsAtStart;
         _partial = renderer.PartialFrames - _partialAtStart;
         _painted = textures.Painted - _paintedAtStart;
         _painting = textures.PaintingBytes - _paintingAtStart;
@@ -86,6 +90,7 @@ internal sealed class FrameBench
 
     double _share;
     long _over, _overRepaints, _overAtStart;
+    long _texts, _textsAtStart, _textClears, _textClearsAtStart;
     long _wholeRepaints, _wholeAtStart, _partial, _partialAtStart;
     long _repaints, _paintedAtStart, _paintingAtStart, _painted, _painting;
 
@@ -115,7 +120,8 @@ internal sealed class FrameBench
         output.WriteLine(string.Format(inv, "  drawn again a frame: {0:F1} % of the view on average", 100 * _share / _drawn));
         output.WriteLine(string.Format(inv, "  allocated: {0:F1} bytes a frame in the host and renderer (worst pass {1}), {2:F1} bytes a tick in the game's logic{3}",
             _hostBytes / (double)_drawn, _worstHostBytes, _gameBytes / (double)Math.Max(1, _ticks), autoplay != null ? " (the bot's planning left out)" : ""));
-        output.WriteLine(string.Format(inv, "  pictures painted on first use while measuring: {0} ({1:F0} kB)", _painted, _painting / 1024.0));
+        output.WriteLine(string.Format(inv, "  pictures painted on first use while measuring: {0} ({1:F0} kB); texts painted {2} (their texture started over {3} times)",
+            _painted, _painting / 1024.0, _texts, _textClears));
         output.WriteLine(string.Format(inv, "  peak RSS: {0:F1} MB; start to first frame {1:F2} s", PeakResidentMegabytes(), _firstFrame.TotalSeconds));
         var gc = GC.GetGCMemoryInfo();
         output.WriteLine(string.Format(inv, "  managed heap {0:F1} MB ({1:F1} MB committed); {2} picture textures of {3:F1} MB",

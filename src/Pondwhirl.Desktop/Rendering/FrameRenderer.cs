@@ -477,6 +477,8 @@ internal sealed partial class FrameRenderer : IDisposable
             _overValid = false;
         }
 
+        _view = view;
+        PrepareTexts();
         int keepable = ChooseKept();
         int matched = _stillValid ? MatchKept() : -1;
         bool repainted = matched < 0 || keepable - matched >= GrowBy, wholeStill = false;
@@ -854,13 +856,17 @@ internal sealed partial class FrameRenderer : IDisposable
             ref readonly var item = ref op.Item;
             SetClip(item.Clipped, item.ClipRect);
             if (item.Kind == UiDrawKind.Image) DrawImage(item);
-            else DrawLabel(item);
+            else if (!ShowLabel(item)) DrawLabel(item);
         }
     }
 
     void DrawSprite(in SpriteDraw s)
     {
-        if (s.Text != null) { DrawWorldText(s); return; }
+        if (s.Text != null)
+        {
+            if (!ShowWorldText(s)) DrawWorldText(s);
+            return;
+        }
         if (!_textures.TryGet(s.Key, s.Width, s.Height, out var tex, out var part)) return;
         // Textures are premultiplied, so light adds with both factors one.
         SetBlend(s.Additive ? BlendMode.AddColors : BlendMode.AlphaPremultiply);
@@ -1079,5 +1085,6 @@ internal sealed partial class FrameRenderer : IDisposable
         _still = default;
         if (_over.Id != 0) Raylib.UnloadRenderTexture(_over);
         _over = default;
+        DisposeTexts();
     }
 }
