@@ -77,6 +77,7 @@ internal sealed class FrameBench
         _kept += renderer.LastKept;
         _over += renderer.LastOver;
         _share += renderer.LastDrawnShare;
+        _overShare += renderer.LastOverShare;
         _drawings += renderer.LastDrawings;
         _repaints = renderer.StillRepaints - _repaintsAtStart;
         _wholeRepaints = renderer.WholeRepaints - _wholeAtStart;
@@ -88,7 +89,7 @@ internal sealed class FrameBench
         _painting = textures.PaintingBytes - _paintingAtStart;
     }
 
-    double _share;
+    double _share, _overShare;
     long _over, _overRepaints, _overAtStart;
     long _texts, _textsAtStart, _textClears, _textClearsAtStart;
     long _wholeRepaints, _wholeAtStart, _partial, _partialAtStart;
@@ -117,7 +118,7 @@ internal sealed class FrameBench
             _drawings / (double)_drawn, _kept / (double)_drawn, _repaints, _wholeRepaints, _over / (double)_drawn, _overRepaints));
         output.WriteLine(string.Format(inv, "  frames drawn in places only: {0} of {1}; drawn for motion {2}, for a touch {3}, for slow motion {4}, otherwise {5}",
             _partial, _drawn, _reasons[0], _reasons[1], _reasons[2], _reasons[3]));
-        output.WriteLine(string.Format(inv, "  drawn again a frame: {0:F1} % of the view on average", 100 * _share / _drawn));
+        output.WriteLine(string.Format(inv, "  drawn again a frame: {0:F1} % of the view on average, the overlay composited over {1:F1} %", 100 * _share / _drawn, 100 * _overShare / _drawn));
         output.WriteLine(string.Format(inv, "  allocated: {0:F1} bytes a frame in the host and renderer (worst pass {1}), {2:F1} bytes a tick in the game's logic{3}",
             _hostBytes / (double)_drawn, _worstHostBytes, _gameBytes / (double)Math.Max(1, _ticks), autoplay != null ? " (the bot's planning left out)" : ""));
         output.WriteLine(string.Format(inv, "  pictures painted on first use while measuring: {0} ({1:F0} kB); texts painted {2} (their texture started over {3} times)",

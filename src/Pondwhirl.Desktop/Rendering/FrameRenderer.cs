@@ -114,7 +114,7 @@ internal sealed partial class FrameRenderer : IDisposable
     // The places drawn again this frame, and what the window's back buffer holds.
     List<Box> _liveNow = new(), _liveLast = new();
     readonly List<Rect> _regions = new();
-    readonly TileRegions _tiles = new();
+    readonly TileRegions _tiles = new(), _overTiles = new();
     Rect _region;
     bool _regionSet, _screenValid, _backBufferKept;
     Letterbox _screenView;
@@ -360,8 +360,9 @@ internal sealed partial class FrameRenderer : IDisposable
         }
         else
         {
-            // Whatever the turn, the picture stays inside the circle through its corners.
-            halfW = halfH = 0.5f * MathF.Sqrt(s.Width * s.Width + s.Height * s.Height) + 1f;
+            // Unturned, the picture is its quad; whatever the turn, it stays inside the circle through its corners.
+            if (s.Rotation % 360f == 0f) { halfW = 0.5f * s.Width + 1f; halfH = 0.5f * s.Height + 1f; }
+            else halfW = halfH = 0.5f * MathF.Sqrt(s.Width * s.Width + s.Height * s.Height) + 1f;
         }
         Add(new DrawOp { Kind = OpKind.Sprite, Sprite = s }, s.Center.X - halfW, s.Center.Y - halfH, s.Center.X + halfW, s.Center.Y + halfH, viewW, viewH);
     }
@@ -466,13 +467,13 @@ internal sealed partial class FrameRenderer : IDisposable
         if (_still.Id == 0 || _still.Texture.Width != view.Width || _still.Texture.Height != view.Height)
         {
             if (_still.Id != 0) Raylib.UnloadRenderTexture(_still);
-            _still = Raylib.LoadRenderTexture(view.Width, view.Height);
+            _still = TextureCache.LoadRenderTexture(view.Width, view.Height);
             _stillValid = false;
         }
         if (_over.Id == 0 || _over.Texture.Width != view.Width || _over.Texture.Height != view.Height)
         {
             if (_over.Id != 0) Raylib.UnloadRenderTexture(_over);
-            _over = Raylib.LoadRenderTexture(view.Width, view.Height);
+            _over = TextureCache.LoadRenderTexture(view.Width, view.Height);
             Raylib.SetTextureFilter(_over.Texture, TextureFilter.Point);
             _overValid = false;
         }
@@ -516,10 +517,8 @@ internal sealed partial class FrameRenderer : IDisposable
             for (int i = 0; i < _ops.Count; i++)
                 if (!_isKept[i] && !_isOver[i]) DrawOpNow(_ops[i]);
             EndClip();
-            _tiles.Clear(view.Width, view.Height);
-            Mark(_overBoxes);
-            _tiles.Build(_overRegions);
-            for (int r = 0; r < _overRegions.Count; r++) CopyOver(view, _overRegions[r]);
+            _overTiles.Clear(view.Width, view.Height);
+            CompositeOver(view);
             Partial = false;
             LastDrawnShare = 1f;
         }
@@ -539,9 +538,10 @@ internal sealed partial class FrameRenderer : IDisposable
                 }
                 EndClip();
                 _regionSet = false;
-                CopyOver(view, region);
-                SetBlend(BlendMode.Alpha);
             }
+            _overTiles.Clear(view.Width, view.Height);
+            CompositeOver(view, _tiles);
+            SetBlend(BlendMode.Alpha);
             _regionSet = false;
             Partial = true;
             PartialFrames++;
@@ -626,6 +626,9 @@ internal sealed partial class FrameRenderer : IDisposable
 
     /// <summary>Whether the last frame drawn was drawn in places only.</summary>
     public bool Partial { get; private set; }
+
+    /// <summary>The share of the view where the last frame composited the overlay.</summary>
+    public float LastOverShare { get; private set; }
 
     /// <summary>The share of the view the last frame drew again.</summary>
     public float LastDrawnShare { get; private set; }
@@ -834,6 +837,25 @@ internal sealed partial class FrameRenderer : IDisposable
         ForceBlend(BlendMode.Alpha);
         Raylib.EndTextureMode();
         _view = view;
+    }
+
+    /// <summary>
+    /// The overlay over the live drawings, only in the tiles where its drawings are (and, drawing in
+    /// places, where the frame is drawn again): blending it costs the software renderer a pass over
+    /// every pixel it covers.
+    /// </summary>
+    void CompositeOver(Letterbox view, TileRegions drawnAgain = null)
+    {
+        for (int i = 0; i < _overBoxes.Count; i++) _overTiles.Mark(_overBoxes[i].XMin, _overBoxes[i].YMin, _overBoxes[i].XMax, _overBoxes[i].YMax);
+        if (drawnAgain != null) _overTiles.Keep(drawnAgain);
+        _overTiles.Build(_overRegions);
+        float area = 0;
+        for (int r = 0; r < _overRegions.Count; r++)
+        {
+            CopyOver(view, _overRegions[r]);
+            area += _overRegions[r].Width * _overRegions[r].Height;
+        }
+        LastOverShare = area / ((float)view.Width * view.Height);
     }
 
     /// <summary>The overlay over one place of the view (view pixels, y up): premultiplied, unfiltered, on whole pixels.</summary>

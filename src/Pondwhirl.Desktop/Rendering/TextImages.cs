@@ -44,7 +44,7 @@ internal sealed partial class FrameRenderer
     {
         if (_textAtlas.Id == 0)
         {
-            _textAtlas = Raylib.LoadRenderTexture(TextWidth, TextHeight);
+            _textAtlas = TextureCache.LoadRenderTexture(TextWidth, TextHeight);
             ClearTextAtlas();
         }
         _textCleared = false;

@@ -40,6 +40,12 @@ public sealed class TileRegions
             for (int c = c0; c <= c1; c++) _tiles[r * _cols + c] = true;
     }
 
+    /// <summary>Keeps marked only the tiles the other grid, of the same view, marks too.</summary>
+    public void Keep(TileRegions other)
+    {
+        for (int i = 0; i < _cols * _rows; i++) _tiles[i] &= other._tiles[i];
+    }
+
     /// <summary>The marked tiles as rectangles (view pixels, y up); false when they cover most of the view.</summary>
     public bool Build(List<Rect> regions)
     {
