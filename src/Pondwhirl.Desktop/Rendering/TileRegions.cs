@@ -10,7 +10,7 @@ namespace Pondwhirl.Desktop.Rendering;
 public sealed class TileRegions
 {
     /// <summary>The side of a tile in pixels.</summary>
-    public const int Tile = 40;
+    public const int Tile = 20;
     /// <summary>Past this share of the view, one whole frame is cheaper than many places.</summary>
     public const float MostOfTheView = 0.6f;
 
