@@ -84,7 +84,7 @@ internal sealed class DesktopHost : IDisposable
 
         _textures = new TextureCache(ArtCatalogue.CreateDefault());
         _fonts = FontSet.Load();
-        _renderer = new FrameRenderer(_textures, _fonts);
+        _renderer = new FrameRenderer(_textures, _fonts) { GlyphText = _options.GlyphText };
         _audio = AudioPlayer.Start(SoundCatalogue.CreateDefault());
 
         _world = new World(_options.Seed ?? Environment.TickCount);

@@ -31,6 +31,9 @@ internal sealed partial class FrameRenderer
     int _textShelfX, _textShelfY, _textShelfH;
     bool _textFiltered, _textPainting, _textCleared;
 
+    /// <summary>Every text drawn glyph by glyph each frame, as for comparing the two ways.</summary>
+    public bool GlyphText { get; init; }
+
     /// <summary>Texts painted into the shared texture, and times it was found full and started over.</summary>
     public long TextsPainted { get; private set; }
     public long TextAtlasClears { get; private set; }
@@ -42,6 +45,7 @@ internal sealed partial class FrameRenderer
     /// </summary>
     void PrepareTexts()
     {
+        if (GlyphText) return;
         if (_textAtlas.Id == 0)
         {
             _textAtlas = TextureCache.LoadRenderTexture(TextWidth, TextHeight);
