@@ -217,8 +217,9 @@ internal sealed class DesktopHost : IDisposable
             catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
         }
         // The software renderer starts a drawing thread per core by default, built for heavy scenes; the
-        // game's frames are small, and one thread draws them for much less CPU. A player's own setting wins.
-        if (OperatingSystem.IsLinux()) SetEnv("LP_NUM_THREADS", "1", 0);
+        // game's frames are small, and the game's own thread draws them for less CPU than any handing over
+        // to other threads (the host waits for the frame to be shown anyway). A player's own setting wins.
+        if (OperatingSystem.IsLinux()) SetEnv("LP_NUM_THREADS", "0", 0);
         try
         {
             Raylib.InitWindow(StartWidth, StartHeight, Title);
