@@ -354,9 +354,11 @@ internal sealed partial class FrameRenderer : IDisposable
         float halfW, halfH;
         if (s.Text != null)
         {
-            // A generous box: no glyph is wider than the font size, the outline adds a little.
+            // A generous box: no glyph is wider than the font size, none reaches past its line by more than
+            // its padding, the outline adds a little; turned, the line may point any way.
             float reach = (s.Text.Length * s.FontSize + s.FontSize) * 0.5f + 4f;
             halfW = halfH = reach;
+            if (s.Rotation % 360f == 0f) halfH = MathF.Min(reach, s.FontSize * 0.85f + MathF.Max(1f, s.FontSize / 16f) + 4f);
         }
         else
         {
