@@ -92,6 +92,8 @@ internal sealed partial class FrameRenderer : IDisposable
     readonly List<bool> _isKept = new();
     // Unchanged since the last drawn frame, whether or not the still texture can hold it.
     readonly List<bool> _stable = new();
+    // The last drawn frame's drawings that one of the snapshot's is the same as.
+    readonly List<bool> _drawnMatched = new();
     // Still drawings that lie over changing ones: kept in a transparent texture composited over the live ones.
     List<DrawOp> _overKept = new(), _newOver = new();
     readonly List<bool> _isOver = new(), _wantOver = new();
@@ -112,7 +114,7 @@ internal sealed partial class FrameRenderer : IDisposable
     RenderTexture2D _still;
     bool _stillValid;
     // The places drawn again this frame, and what the window's back buffer holds.
-    List<Box> _liveNow = new(), _liveLast = new();
+    readonly List<Box> _liveNow = new(), _screenChanged = new();
     readonly List<Rect> _regions = new();
     readonly TileRegions _tiles = new(), _overTiles = new();
     Rect _region;
@@ -510,7 +512,7 @@ internal sealed partial class FrameRenderer : IDisposable
         }
 
         bool partial = !whole && !wholeStill && _backBufferKept && _screenValid && view == _screenView
-            && Regions(_regions, view, _liveNow, _liveLast, _stillChanged);
+            && Regions(_regions, view, ScreenChanged(), _stillChanged);
         if (!partial)
         {
             // The still texture covers the view; only bars around it need painting.
@@ -558,7 +560,6 @@ internal sealed partial class FrameRenderer : IDisposable
         LastKept = kept;
         LastOver = over;
         (_drawn, _ops) = (_ops, _drawn);
-        (_liveLast, _liveNow) = (_liveNow, _liveLast);
         _drawnBackground = _background;
         _screenValid = true;
         _screenView = view;
@@ -601,6 +602,18 @@ internal sealed partial class FrameRenderer : IDisposable
         // raylib passes these straight to glBlitFramebuffer: corners, not sizes.
         BlitFramebuffer(x0, y0, x1, y1, view.X + x0, bottom + y0, view.X + x1, bottom + y1, ColorBufferBit);
         Rlgl.BindFramebuffer(Framebuffer, 0);
+    }
+
+    /// <summary>
+    /// Where the frame on screen differs from the snapshot: the boxes of the drawings that left it, joined
+    /// it or changed. A drawing the same as on screen needs drawing again only where something else does.
+    /// </summary>
+    List<Box> ScreenChanged()
+    {
+        _screenChanged.Clear();
+        for (int i = 0; i < _ops.Count; i++) if (!_stable[i]) _screenChanged.Add(Box.Of(_ops[i]));
+        for (int j = 0; j < _drawn.Count; j++) if (!_drawnMatched[j]) _screenChanged.Add(Box.Of(_drawn[j]));
+        return _screenChanged;
     }
 
     /// <summary>A box in view pixels (y up).</summary>
@@ -669,13 +682,15 @@ internal sealed partial class FrameRenderer : IDisposable
     {
         _isKept.Clear();
         _stable.Clear();
+        _drawnMatched.Clear();
+        for (int j = 0; j < _drawn.Count; j++) _drawnMatched.Add(false);
         int count = 0, p = 0;
         for (int i = 0; i < _ops.Count; i++)
         {
             // The last frame's drawings in order; one that came or went shifts the rest by a little.
             bool stable = false;
             for (int look = p; look < _drawn.Count && look < p + 4; look++)
-                if (Same(_ops[i], _drawn[look])) { stable = true; p = look + 1; break; }
+                if (Same(_ops[i], _drawn[look])) { stable = true; _drawnMatched[look] = true; p = look + 1; break; }
             // Not found: most likely it changed where it was.
             if (!stable) p++;
             _stable.Add(stable);
