@@ -180,7 +180,10 @@ internal sealed class DesktopHost : IDisposable
         if (draw)
         {
             Raylib.BeginDrawing();
-            _renderer.Draw(_view, whole: viewChanged || since >= KeepAliveTicks);
+            bool whole = viewChanged || since >= KeepAliveTicks;
+            // Drawn for fast motion, slow changes keep their slower rate; a screenshot shows everything as it is.
+            if (change == FrameChange.Motion && !shotDue && !whole) _renderer.HoldSlow(since);
+            _renderer.Draw(_view, whole);
             TakeScreenshots();
             drawEnd = Stopwatch.GetTimestamp();
             // Presents the frame and reads the input for the next tick.

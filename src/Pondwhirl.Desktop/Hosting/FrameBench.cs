@@ -76,6 +76,7 @@ internal sealed class FrameBench
         _present.Add(present);
         _kept += renderer.LastKept;
         _over += renderer.LastOver;
+        _heldShown += renderer.LastHeld;
         _share += renderer.LastDrawnShare;
         _overShare += renderer.LastOverShare;
         _drawings += renderer.LastDrawings;
@@ -90,7 +91,7 @@ internal sealed class FrameBench
     }
 
     double _share, _overShare;
-    long _over, _overRepaints, _overAtStart;
+    long _over, _overRepaints, _overAtStart, _heldShown;
     long _texts, _textsAtStart, _textClears, _textClearsAtStart;
     long _wholeRepaints, _wholeAtStart, _partial, _partialAtStart;
     long _repaints, _paintedAtStart, _paintingAtStart, _painted, _painting;
@@ -114,8 +115,8 @@ internal sealed class FrameBench
         output.WriteLine($"    draw     {Spread(_draw)} a drawn frame");
         output.WriteLine($"    present  {Spread(_present)} a drawn frame");
         output.WriteLine(string.Format(inv, "  drawings a frame: {0:F1}, of them {1:F1} from the still texture (painted again {2} times, {3} of them whole)"
-            + " and {4:F1} from the overlay over the live ones (painted again {5} times)",
-            _drawings / (double)_drawn, _kept / (double)_drawn, _repaints, _wholeRepaints, _over / (double)_drawn, _overRepaints));
+            + " and {4:F1} from the overlay over the live ones (painted again {5} times); {6:F1} slow ones shown as last drawn while others moved",
+            _drawings / (double)_drawn, _kept / (double)_drawn, _repaints, _wholeRepaints, _over / (double)_drawn, _overRepaints, _heldShown / (double)_drawn));
         output.WriteLine(string.Format(inv, "  frames drawn in places only: {0} of {1}; drawn for motion {2}, for a touch {3}, for slow motion {4}, otherwise {5}",
             _partial, _drawn, _reasons[0], _reasons[1], _reasons[2], _reasons[3]));
         output.WriteLine(string.Format(inv, "  drawn again a frame: {0:F1} % of the view on average, the overlay composited over {1:F1} %", 100 * _share / _drawn, 100 * _overShare / _drawn));

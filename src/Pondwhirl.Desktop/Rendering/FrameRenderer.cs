@@ -407,6 +407,61 @@ internal sealed partial class FrameRenderer : IDisposable
         _ops.Add(op);
     }
 
+    /// <summary>Ticks a slowly changing picture may be shown as it was while other drawings move.</summary>
+    const int HoldTicks = 3;
+    // Parallel to the snapshot: pictures shown as last drawn, and the ticks since each was last shown as it is.
+    readonly List<bool> _held = new();
+    List<int> _age = new(), _drawnAge = new();
+    bool _holdChosen;
+
+    /// <summary>Pictures shown as they were last drawn in this frame.</summary>
+    public int LastHeld { get; private set; }
+
+    /// <summary>
+    /// For a frame drawn because something moves fast: pictures that only change slowly (the duck
+    /// breathing, a nudge of the field, a fade) are shown as they were last drawn for up to
+    /// <see cref="HoldTicks"/> ticks, so they change at the rate slow motion is drawn at alone and only
+    /// the fast drawings are drawn again each tick. <paramref name="ticks"/>: ticks since the last drawn frame.
+    /// </summary>
+    public void HoldSlow(long ticks)
+    {
+        _held.Clear();
+        _age.Clear();
+        int p = 0;
+        for (int i = 0; i < _ops.Count; i++)
+        {
+            bool held = false;
+            int age = 0;
+            var a = _ops[i];
+            if (a.Kind == OpKind.Sprite && a.Sprite.Text == null && !a.Sprite.Animated)
+                for (int look = p; look < _drawn.Count && look < p + 4; look++)
+                {
+                    var b = _drawn[look];
+                    if (b.Kind != OpKind.Sprite || b.Sprite.Order != a.Sprite.Order || !string.Equals(a.Sprite.Key, b.Sprite.Key, StringComparison.Ordinal)) continue;
+                    p = look + 1;
+                    long since = _drawnAge[look] + ticks;
+                    if (!Same(a, b) && since < HoldTicks && Slow(a.Sprite, b.Sprite, since))
+                    {
+                        _ops[i] = b;
+                        held = true;
+                        age = (int)since;
+                    }
+                    break;
+                }
+            _held.Add(held);
+            _age.Add(age);
+        }
+        _holdChosen = true;
+    }
+
+    static bool Slow(in SpriteDraw now, in SpriteDraw shown, long ticks)
+    {
+        float fast = FastPixelsPerTick * ticks, turn = FastDegreesPerTick * ticks;
+        return now.FlipX == shown.FlipX && now.FlipY == shown.FlipY && now.Additive == shown.Additive
+            && Vector2.Distance(now.Center, shown.Center) <= fast && MathF.Abs(now.Width - shown.Width) <= fast
+            && MathF.Abs(now.Height - shown.Height) <= fast && MathF.Abs(now.Rotation - shown.Rotation) <= turn;
+    }
+
     /// <summary>How the snapshot differs from the last drawn frame, <paramref name="ticks"/> ticks ago.</summary>
     public FrameChange Compare(long ticks)
     {
@@ -482,6 +537,13 @@ internal sealed partial class FrameRenderer : IDisposable
             _overValid = false;
         }
 
+        if (!_holdChosen)
+        {
+            _held.Clear();
+            _age.Clear();
+            for (int i = 0; i < _ops.Count; i++) { _held.Add(false); _age.Add(0); }
+        }
+        _holdChosen = false;
         _view = view;
         PrepareTexts();
         int keepable = ChooseKept();
@@ -560,6 +622,10 @@ internal sealed partial class FrameRenderer : IDisposable
         LastKept = kept;
         LastOver = over;
         (_drawn, _ops) = (_ops, _drawn);
+        (_drawnAge, _age) = (_age, _drawnAge);
+        int heldCount = 0;
+        for (int i = 0; i < _held.Count; i++) if (_held[i]) heldCount++;
+        LastHeld = heldCount;
         _drawnBackground = _background;
         _screenValid = true;
         _screenView = view;
@@ -694,6 +760,8 @@ internal sealed partial class FrameRenderer : IDisposable
             // Not found: most likely it changed where it was.
             if (!stable) p++;
             _stable.Add(stable);
+            // Held, it is the same on screen but about to change: neither texture should take it.
+            if (_held[i]) stable = false;
             if (stable)
                 for (int l = 0; l < i && stable; l++)
                     if (!_isKept[l] && _ops[l].Overlaps(_ops[i])) stable = false;
@@ -807,7 +875,7 @@ internal sealed partial class FrameRenderer : IDisposable
         {
             if (_isKept[i]) continue;
             var op = _ops[i];
-            bool over = _stable[i] && !(op.Kind == OpKind.Sprite && op.Sprite.Additive) && !UnderAny(op, _liveAfter);
+            bool over = _stable[i] && !_held[i] && !(op.Kind == OpKind.Sprite && op.Sprite.Additive) && !UnderAny(op, _liveAfter);
             _wantOver[i] = over;
             if (over) count++;
             else _liveAfter.Add(Box.Of(op));
