@@ -84,7 +84,7 @@ internal sealed class DesktopHost : IDisposable
 
         _textures = new TextureCache(ArtCatalogue.CreateDefault());
         _fonts = FontSet.Load();
-        _renderer = new FrameRenderer(_textures, _fonts);
+        _renderer = new FrameRenderer(_textures, _fonts) { GlyphText = _options.GlyphText };
         _audio = AudioPlayer.Start(SoundCatalogue.CreateDefault());
 
         _world = new World(_options.Seed ?? Environment.TickCount);
@@ -180,7 +180,10 @@ internal sealed class DesktopHost : IDisposable
         if (draw)
         {
             Raylib.BeginDrawing();
-            _renderer.Draw(_view, whole: viewChanged || since >= KeepAliveTicks);
+            bool whole = viewChanged || since >= KeepAliveTicks;
+            // Drawn for fast motion, slow changes keep their slower rate; a screenshot shows everything as it is.
+            if (change == FrameChange.Motion && !shotDue && !whole) _renderer.HoldSlow(since);
+            _renderer.Draw(_view, whole);
             TakeScreenshots();
             drawEnd = Stopwatch.GetTimestamp();
             // Presents the frame and reads the input for the next tick.
@@ -217,8 +220,9 @@ internal sealed class DesktopHost : IDisposable
             catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
         }
         // The software renderer starts a drawing thread per core by default, built for heavy scenes; the
-        // game's frames are small, and one thread draws them for much less CPU. A player's own setting wins.
-        if (OperatingSystem.IsLinux()) SetEnv("LP_NUM_THREADS", "1", 0);
+        // game's frames are small, and the game's own thread draws them for less CPU than any handing over
+        // to other threads (the host waits for the frame to be shown anyway). A player's own setting wins.
+        if (OperatingSystem.IsLinux()) SetEnv("LP_NUM_THREADS", "0", 0);
         try
         {
             Raylib.InitWindow(StartWidth, StartHeight, Title);

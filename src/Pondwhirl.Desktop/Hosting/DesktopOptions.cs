@@ -5,7 +5,7 @@ public sealed class DesktopOptions
 {
     public const string Usage =
         "usage: Pondwhirl [--screenshot FILE [--screenshot-after-ticks N]] [--quit-after-ticks N] [--seed S] [--level N | --play N] [--showcase [powers[:N]]]\n" +
-        "                 [--autoplay] [--sweep-map] [--bench-frames N] [--verbose]\n" +
+        "                 [--autoplay] [--sweep-map] [--bench-frames N] [--glyph-text] [--verbose]\n" +
         "  --screenshot FILE            save the game view as a PNG once N ticks have run (N defaults to 60)\n" +
         "  --screenshot-after-ticks N   the tick after which --screenshot is taken\n" +
         "  --quit-after-ticks N         close the game cleanly after N ticks\n" +
@@ -20,6 +20,8 @@ public sealed class DesktopOptions
         "                               and scroll it by the wheel from the first world to the last and back\n" +
         "  --bench-frames N             measure N drawn frames after a few seconds of settling, print the\n" +
         "                               frame benchmark (CPU, time per frame, allocations, peak memory) and quit\n" +
+        "  --glyph-text                 draw every text glyph by glyph each frame instead of from its painted\n" +
+        "                               picture (slower; to compare the two)\n" +
         "  --verbose                    also log how the tick clock coped with stalls (ticks dropped)\n";
 
     public string ScreenshotFile { get; private set; }
@@ -32,6 +34,8 @@ public sealed class DesktopOptions
     public bool Autoplay { get; private set; }
     /// <summary>The map opens and the wheel scrolls it end to end, for its frame benchmark.</summary>
     public bool SweepMap { get; private set; }
+    /// <summary>Texts are drawn glyph by glyph every frame instead of from their painted pictures.</summary>
+    public bool GlyphText { get; private set; }
     /// <summary>Logs the host's own figures (ticks dropped after stalls) as well.</summary>
     public bool Verbose { get; private set; }
     /// <summary>Drawn frames the frame benchmark measures; 0 when no benchmark runs.</summary>
@@ -108,6 +112,9 @@ public sealed class DesktopOptions
                     break;
                 case "--verbose":
                     o.Verbose = true;
+                    break;
+                case "--glyph-text":
+                    o.GlyphText = true;
                     break;
                 case "--bench-frames":
                     if (!TakeCount(args, ref i, a, out long frames, out error)) return null;

@@ -57,6 +57,8 @@ internal sealed class FrameBench
             _repaintsAtStart = renderer.StillRepaints;
             _wholeAtStart = renderer.WholeRepaints;
             _overAtStart = renderer.OverRepaints;
+            _textsAtStart = renderer.TextsPainted;
+            _textClearsAtStart = renderer.TextAtlasClears;
             _partialAtStart = renderer.PartialFrames;
             _paintedAtStart = textures.Painted;
             _paintingAtStart = textures.PaintingBytes;
@@ -74,18 +76,23 @@ internal sealed class FrameBench
         _present.Add(present);
         _kept += renderer.LastKept;
         _over += renderer.LastOver;
+        _heldShown += renderer.LastHeld;
         _share += renderer.LastDrawnShare;
+        _overShare += renderer.LastOverShare;
         _drawings += renderer.LastDrawings;
         _repaints = renderer.StillRepaints - _repaintsAtStart;
         _wholeRepaints = renderer.WholeRepaints - _wholeAtStart;
         _overRepaints = renderer.OverRepaints - _overAtStart;
+        _texts = renderer.TextsPainted - _textsAtStart;
+        _textClears = renderer.TextAtlasClears - _textClearsAtStart;
         _partial = renderer.PartialFrames - _partialAtStart;
         _painted = textures.Painted - _paintedAtStart;
         _painting = textures.PaintingBytes - _paintingAtStart;
     }
 
-    double _share;
-    long _over, _overRepaints, _overAtStart;
+    double _share, _overShare;
+    long _over, _overRepaints, _overAtStart, _heldShown;
+    long _texts, _textsAtStart, _textClears, _textClearsAtStart;
     long _wholeRepaints, _wholeAtStart, _partial, _partialAtStart;
     long _repaints, _paintedAtStart, _paintingAtStart, _painted, _painting;
 
@@ -108,14 +115,15 @@ internal sealed class FrameBench
         output.WriteLine($"    draw     {Spread(_draw)} a drawn frame");
         output.WriteLine($"    present  {Spread(_present)} a drawn frame");
         output.WriteLine(string.Format(inv, "  drawings a frame: {0:F1}, of them {1:F1} from the still texture (painted again {2} times, {3} of them whole)"
-            + " and {4:F1} from the overlay over the live ones (painted again {5} times)",
-            _drawings / (double)_drawn, _kept / (double)_drawn, _repaints, _wholeRepaints, _over / (double)_drawn, _overRepaints));
+            + " and {4:F1} from the overlay over the live ones (painted again {5} times); {6:F1} slow ones shown as last drawn while others moved",
+            _drawings / (double)_drawn, _kept / (double)_drawn, _repaints, _wholeRepaints, _over / (double)_drawn, _overRepaints, _heldShown / (double)_drawn));
         output.WriteLine(string.Format(inv, "  frames drawn in places only: {0} of {1}; drawn for motion {2}, for a touch {3}, for slow motion {4}, otherwise {5}",
             _partial, _drawn, _reasons[0], _reasons[1], _reasons[2], _reasons[3]));
-        output.WriteLine(string.Format(inv, "  drawn again a frame: {0:F1} % of the view on average", 100 * _share / _drawn));
+        output.WriteLine(string.Format(inv, "  drawn again a frame: {0:F1} % of the view on average, the overlay composited over {1:F1} %", 100 * _share / _drawn, 100 * _overShare / _drawn));
         output.WriteLine(string.Format(inv, "  allocated: {0:F1} bytes a frame in the host and renderer (worst pass {1}), {2:F1} bytes a tick in the game's logic{3}",
             _hostBytes / (double)_drawn, _worstHostBytes, _gameBytes / (double)Math.Max(1, _ticks), autoplay != null ? " (the bot's planning left out)" : ""));
-        output.WriteLine(string.Format(inv, "  pictures painted on first use while measuring: {0} ({1:F0} kB)", _painted, _painting / 1024.0));
+        output.WriteLine(string.Format(inv, "  pictures painted on first use while measuring: {0} ({1:F0} kB); texts painted {2} (their texture started over {3} times)",
+            _painted, _painting / 1024.0, _texts, _textClears));
         output.WriteLine(string.Format(inv, "  peak RSS: {0:F1} MB; start to first frame {1:F2} s", PeakResidentMegabytes(), _firstFrame.TotalSeconds));
         var gc = GC.GetGCMemoryInfo();
         output.WriteLine(string.Format(inv, "  managed heap {0:F1} MB ({1:F1} MB committed); {2} picture textures of {3:F1} MB",

@@ -92,6 +92,8 @@ internal sealed partial class FrameRenderer : IDisposable
     readonly List<bool> _isKept = new();
     // Unchanged since the last drawn frame, whether or not the still texture can hold it.
     readonly List<bool> _stable = new();
+    // The last drawn frame's drawings that one of the snapshot's is the same as.
+    readonly List<bool> _drawnMatched = new();
     // Still drawings that lie over changing ones: kept in a transparent texture composited over the live ones.
     List<DrawOp> _overKept = new(), _newOver = new();
     readonly List<bool> _isOver = new(), _wantOver = new();
@@ -112,9 +114,9 @@ internal sealed partial class FrameRenderer : IDisposable
     RenderTexture2D _still;
     bool _stillValid;
     // The places drawn again this frame, and what the window's back buffer holds.
-    List<Box> _liveNow = new(), _liveLast = new();
+    readonly List<Box> _liveNow = new(), _screenChanged = new();
     readonly List<Rect> _regions = new();
-    readonly TileRegions _tiles = new();
+    readonly TileRegions _tiles = new(), _overTiles = new();
     Rect _region;
     bool _regionSet, _screenValid, _backBufferKept;
     Letterbox _screenView;
@@ -354,14 +356,17 @@ internal sealed partial class FrameRenderer : IDisposable
         float halfW, halfH;
         if (s.Text != null)
         {
-            // A generous box: no glyph is wider than the font size, the outline adds a little.
+            // A generous box: no glyph is wider than the font size, none reaches past its line by more than
+            // its padding, the outline adds a little; turned, the line may point any way.
             float reach = (s.Text.Length * s.FontSize + s.FontSize) * 0.5f + 4f;
             halfW = halfH = reach;
+            if (s.Rotation % 360f == 0f) halfH = MathF.Min(reach, s.FontSize * 0.85f + MathF.Max(1f, s.FontSize / 16f) + 4f);
         }
         else
         {
-            // Whatever the turn, the picture stays inside the circle through its corners.
-            halfW = halfH = 0.5f * MathF.Sqrt(s.Width * s.Width + s.Height * s.Height) + 1f;
+            // Unturned, the picture is its quad; whatever the turn, it stays inside the circle through its corners.
+            if (s.Rotation % 360f == 0f) { halfW = 0.5f * s.Width + 1f; halfH = 0.5f * s.Height + 1f; }
+            else halfW = halfH = 0.5f * MathF.Sqrt(s.Width * s.Width + s.Height * s.Height) + 1f;
         }
         Add(new DrawOp { Kind = OpKind.Sprite, Sprite = s }, s.Center.X - halfW, s.Center.Y - halfH, s.Center.X + halfW, s.Center.Y + halfH, viewW, viewH);
     }
@@ -400,6 +405,61 @@ internal sealed partial class FrameRenderer : IDisposable
         op.YMax = MathF.Min(yMax, viewH + 1f);
         if (op.XMin >= op.XMax || op.YMin >= op.YMax) return;
         _ops.Add(op);
+    }
+
+    /// <summary>Ticks a slowly changing picture may be shown as it was while other drawings move.</summary>
+    const int HoldTicks = 3;
+    // Parallel to the snapshot: pictures shown as last drawn, and the ticks since each was last shown as it is.
+    readonly List<bool> _held = new();
+    List<int> _age = new(), _drawnAge = new();
+    bool _holdChosen;
+
+    /// <summary>Pictures shown as they were last drawn in this frame.</summary>
+    public int LastHeld { get; private set; }
+
+    /// <summary>
+    /// For a frame drawn because something moves fast: pictures that only change slowly (the duck
+    /// breathing, a nudge of the field, a fade) are shown as they were last drawn for up to
+    /// <see cref="HoldTicks"/> ticks, so they change at the rate slow motion is drawn at alone and only
+    /// the fast drawings are drawn again each tick. <paramref name="ticks"/>: ticks since the last drawn frame.
+    /// </summary>
+    public void HoldSlow(long ticks)
+    {
+        _held.Clear();
+        _age.Clear();
+        int p = 0;
+        for (int i = 0; i < _ops.Count; i++)
+        {
+            bool held = false;
+            int age = 0;
+            var a = _ops[i];
+            if (a.Kind == OpKind.Sprite && a.Sprite.Text == null && !a.Sprite.Animated)
+                for (int look = p; look < _drawn.Count && look < p + 4; look++)
+                {
+                    var b = _drawn[look];
+                    if (b.Kind != OpKind.Sprite || b.Sprite.Order != a.Sprite.Order || !string.Equals(a.Sprite.Key, b.Sprite.Key, StringComparison.Ordinal)) continue;
+                    p = look + 1;
+                    long since = _drawnAge[look] + ticks;
+                    if (!Same(a, b) && since < HoldTicks && Slow(a.Sprite, b.Sprite, since))
+                    {
+                        _ops[i] = b;
+                        held = true;
+                        age = (int)since;
+                    }
+                    break;
+                }
+            _held.Add(held);
+            _age.Add(age);
+        }
+        _holdChosen = true;
+    }
+
+    static bool Slow(in SpriteDraw now, in SpriteDraw shown, long ticks)
+    {
+        float fast = FastPixelsPerTick * ticks, turn = FastDegreesPerTick * ticks;
+        return now.FlipX == shown.FlipX && now.FlipY == shown.FlipY && now.Additive == shown.Additive
+            && Vector2.Distance(now.Center, shown.Center) <= fast && MathF.Abs(now.Width - shown.Width) <= fast
+            && MathF.Abs(now.Height - shown.Height) <= fast && MathF.Abs(now.Rotation - shown.Rotation) <= turn;
     }
 
     /// <summary>How the snapshot differs from the last drawn frame, <paramref name="ticks"/> ticks ago.</summary>
@@ -466,17 +526,26 @@ internal sealed partial class FrameRenderer : IDisposable
         if (_still.Id == 0 || _still.Texture.Width != view.Width || _still.Texture.Height != view.Height)
         {
             if (_still.Id != 0) Raylib.UnloadRenderTexture(_still);
-            _still = Raylib.LoadRenderTexture(view.Width, view.Height);
+            _still = TextureCache.LoadRenderTexture(view.Width, view.Height);
             _stillValid = false;
         }
         if (_over.Id == 0 || _over.Texture.Width != view.Width || _over.Texture.Height != view.Height)
         {
             if (_over.Id != 0) Raylib.UnloadRenderTexture(_over);
-            _over = Raylib.LoadRenderTexture(view.Width, view.Height);
+            _over = TextureCache.LoadRenderTexture(view.Width, view.Height);
             Raylib.SetTextureFilter(_over.Texture, TextureFilter.Point);
             _overValid = false;
         }
 
+        if (!_holdChosen)
+        {
+            _held.Clear();
+            _age.Clear();
+            for (int i = 0; i < _ops.Count; i++) { _held.Add(false); _age.Add(0); }
+        }
+        _holdChosen = false;
+        _view = view;
+        PrepareTexts();
         int keepable = ChooseKept();
         int matched = _stillValid ? MatchKept() : -1;
         bool repainted = matched < 0 || keepable - matched >= GrowBy, wholeStill = false;
@@ -505,7 +574,7 @@ internal sealed partial class FrameRenderer : IDisposable
         }
 
         bool partial = !whole && !wholeStill && _backBufferKept && _screenValid && view == _screenView
-            && Regions(_regions, view, _liveNow, _liveLast, _stillChanged);
+            && Regions(_regions, view, ScreenChanged(), _stillChanged);
         if (!partial)
         {
             // The still texture covers the view; only bars around it need painting.
@@ -514,10 +583,8 @@ internal sealed partial class FrameRenderer : IDisposable
             for (int i = 0; i < _ops.Count; i++)
                 if (!_isKept[i] && !_isOver[i]) DrawOpNow(_ops[i]);
             EndClip();
-            _tiles.Clear(view.Width, view.Height);
-            Mark(_overBoxes);
-            _tiles.Build(_overRegions);
-            for (int r = 0; r < _overRegions.Count; r++) CopyOver(view, _overRegions[r]);
+            _overTiles.Clear(view.Width, view.Height);
+            CompositeOver(view);
             Partial = false;
             LastDrawnShare = 1f;
         }
@@ -537,9 +604,10 @@ internal sealed partial class FrameRenderer : IDisposable
                 }
                 EndClip();
                 _regionSet = false;
-                CopyOver(view, region);
-                SetBlend(BlendMode.Alpha);
             }
+            _overTiles.Clear(view.Width, view.Height);
+            CompositeOver(view, _tiles);
+            SetBlend(BlendMode.Alpha);
             _regionSet = false;
             Partial = true;
             PartialFrames++;
@@ -554,7 +622,10 @@ internal sealed partial class FrameRenderer : IDisposable
         LastKept = kept;
         LastOver = over;
         (_drawn, _ops) = (_ops, _drawn);
-        (_liveLast, _liveNow) = (_liveNow, _liveLast);
+        (_drawnAge, _age) = (_age, _drawnAge);
+        int heldCount = 0;
+        for (int i = 0; i < _held.Count; i++) if (_held[i]) heldCount++;
+        LastHeld = heldCount;
         _drawnBackground = _background;
         _screenValid = true;
         _screenView = view;
@@ -599,6 +670,18 @@ internal sealed partial class FrameRenderer : IDisposable
         Rlgl.BindFramebuffer(Framebuffer, 0);
     }
 
+    /// <summary>
+    /// Where the frame on screen differs from the snapshot: the boxes of the drawings that left it, joined
+    /// it or changed. A drawing the same as on screen needs drawing again only where something else does.
+    /// </summary>
+    List<Box> ScreenChanged()
+    {
+        _screenChanged.Clear();
+        for (int i = 0; i < _ops.Count; i++) if (!_stable[i]) _screenChanged.Add(Box.Of(_ops[i]));
+        for (int j = 0; j < _drawn.Count; j++) if (!_drawnMatched[j]) _screenChanged.Add(Box.Of(_drawn[j]));
+        return _screenChanged;
+    }
+
     /// <summary>A box in view pixels (y up).</summary>
     readonly record struct Box(float XMin, float YMin, float XMax, float YMax)
     {
@@ -624,6 +707,9 @@ internal sealed partial class FrameRenderer : IDisposable
 
     /// <summary>Whether the last frame drawn was drawn in places only.</summary>
     public bool Partial { get; private set; }
+
+    /// <summary>The share of the view where the last frame composited the overlay.</summary>
+    public float LastOverShare { get; private set; }
 
     /// <summary>The share of the view the last frame drew again.</summary>
     public float LastDrawnShare { get; private set; }
@@ -662,16 +748,20 @@ internal sealed partial class FrameRenderer : IDisposable
     {
         _isKept.Clear();
         _stable.Clear();
+        _drawnMatched.Clear();
+        for (int j = 0; j < _drawn.Count; j++) _drawnMatched.Add(false);
         int count = 0, p = 0;
         for (int i = 0; i < _ops.Count; i++)
         {
             // The last frame's drawings in order; one that came or went shifts the rest by a little.
             bool stable = false;
             for (int look = p; look < _drawn.Count && look < p + 4; look++)
-                if (Same(_ops[i], _drawn[look])) { stable = true; p = look + 1; break; }
+                if (Same(_ops[i], _drawn[look])) { stable = true; _drawnMatched[look] = true; p = look + 1; break; }
             // Not found: most likely it changed where it was.
             if (!stable) p++;
             _stable.Add(stable);
+            // Held, it is the same on screen but about to change: neither texture should take it.
+            if (_held[i]) stable = false;
             if (stable)
                 for (int l = 0; l < i && stable; l++)
                     if (!_isKept[l] && _ops[l].Overlaps(_ops[i])) stable = false;
@@ -785,7 +875,7 @@ internal sealed partial class FrameRenderer : IDisposable
         {
             if (_isKept[i]) continue;
             var op = _ops[i];
-            bool over = _stable[i] && !(op.Kind == OpKind.Sprite && op.Sprite.Additive) && !UnderAny(op, _liveAfter);
+            bool over = _stable[i] && !_held[i] && !(op.Kind == OpKind.Sprite && op.Sprite.Additive) && !UnderAny(op, _liveAfter);
             _wantOver[i] = over;
             if (over) count++;
             else _liveAfter.Add(Box.Of(op));
@@ -834,6 +924,25 @@ internal sealed partial class FrameRenderer : IDisposable
         _view = view;
     }
 
+    /// <summary>
+    /// The overlay over the live drawings, only in the tiles where its drawings are (and, drawing in
+    /// places, where the frame is drawn again): blending it costs the software renderer a pass over
+    /// every pixel it covers.
+    /// </summary>
+    void CompositeOver(Letterbox view, TileRegions drawnAgain = null)
+    {
+        for (int i = 0; i < _overBoxes.Count; i++) _overTiles.Mark(_overBoxes[i].XMin, _overBoxes[i].YMin, _overBoxes[i].XMax, _overBoxes[i].YMax);
+        if (drawnAgain != null) _overTiles.Keep(drawnAgain);
+        _overTiles.Build(_overRegions);
+        float area = 0;
+        for (int r = 0; r < _overRegions.Count; r++)
+        {
+            CopyOver(view, _overRegions[r]);
+            area += _overRegions[r].Width * _overRegions[r].Height;
+        }
+        LastOverShare = area / ((float)view.Width * view.Height);
+    }
+
     /// <summary>The overlay over one place of the view (view pixels, y up): premultiplied, unfiltered, on whole pixels.</summary>
     void CopyOver(Letterbox view, Rect place)
     {
@@ -854,13 +963,17 @@ internal sealed partial class FrameRenderer : IDisposable
             ref readonly var item = ref op.Item;
             SetClip(item.Clipped, item.ClipRect);
             if (item.Kind == UiDrawKind.Image) DrawImage(item);
-            else DrawLabel(item);
+            else if (!ShowLabel(item)) DrawLabel(item);
         }
     }
 
     void DrawSprite(in SpriteDraw s)
     {
-        if (s.Text != null) { DrawWorldText(s); return; }
+        if (s.Text != null)
+        {
+            if (!ShowWorldText(s)) DrawWorldText(s);
+            return;
+        }
         if (!_textures.TryGet(s.Key, s.Width, s.Height, out var tex, out var part)) return;
         // Textures are premultiplied, so light adds with both factors one.
         SetBlend(s.Additive ? BlendMode.AddColors : BlendMode.AlphaPremultiply);
@@ -1079,5 +1192,6 @@ internal sealed partial class FrameRenderer : IDisposable
         _still = default;
         if (_over.Id != 0) Raylib.UnloadRenderTexture(_over);
         _over = default;
+        DisposeTexts();
     }
 }

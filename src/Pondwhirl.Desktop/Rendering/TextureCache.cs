@@ -172,6 +172,20 @@ internal sealed unsafe class TextureCache : IDisposable
         }
     }
 
+    /// <summary>
+    /// A render texture whose pixels are in the window's byte order, so that copying it into the window
+    /// is a plain copy of memory for Mesa's software renderer, not a shader run over every pixel.
+    /// </summary>
+    public static RenderTexture2D LoadRenderTexture(int w, int h)
+    {
+        var target = Raylib.LoadRenderTexture(w, h);
+        Rlgl.DrawRenderBatchActive();
+        BindTexture(Texture2DTarget, target.Texture.Id);
+        TexImage2D(Texture2DTarget, 0, Rgba8, w, h, 0, Bgra, UnsignedByte, null);
+        BindTexture(Texture2DTarget, 0);
+        return target;
+    }
+
     // Textures whose filter is now the nearest texel; the others filter bilinearly.
     readonly HashSet<uint> _pointFiltered = new();
 

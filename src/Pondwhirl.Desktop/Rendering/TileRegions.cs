@@ -10,7 +10,7 @@ namespace Pondwhirl.Desktop.Rendering;
 public sealed class TileRegions
 {
     /// <summary>The side of a tile in pixels.</summary>
-    public const int Tile = 40;
+    public const int Tile = 20;
     /// <summary>Past this share of the view, one whole frame is cheaper than many places.</summary>
     public const float MostOfTheView = 0.6f;
 
@@ -38,6 +38,12 @@ public sealed class TileRegions
         int r0 = Math.Max(0, (int)MathF.Floor((_height - yMax - 1) / Tile)), r1 = Math.Min(_rows - 1, (int)MathF.Floor((_height - yMin + 1) / Tile));
         for (int r = r0; r <= r1; r++)
             for (int c = c0; c <= c1; c++) _tiles[r * _cols + c] = true;
+    }
+
+    /// <summary>Keeps marked only the tiles the other grid, of the same view, marks too.</summary>
+    public void Keep(TileRegions other)
+    {
+        for (int i = 0; i < _cols * _rows; i++) _tiles[i] &= other._tiles[i];
     }
 
     /// <summary>The marked tiles as rectangles (view pixels, y up); false when they cover most of the view.</summary>
