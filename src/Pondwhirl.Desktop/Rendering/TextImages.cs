@@ -56,8 +56,10 @@ internal sealed partial class FrameRenderer
         {
             var op = _ops[i];
             bool ok = true;
-            if (op.Kind == OpKind.Sprite && op.Sprite.Text != null) ok = PrepareWorldText(op.Sprite);
-            else if (op.Kind == OpKind.Ui && op.Item.Kind == UiDrawKind.Label) ok = PrepareLabel(op.Item);
+            Rect ink = default;
+            if (op.Kind == OpKind.Sprite && op.Sprite.Text != null) ok = PrepareWorldText(op.Sprite, out ink);
+            else if (op.Kind == OpKind.Ui && op.Item.Kind == UiDrawKind.Label) ok = PrepareLabel(op.Item, out ink);
+            if (ok && ink.Width > 0) Tighten(i, ink);
             if (ok || _textCleared) continue;
             // Full: once a frame the texture starts over with only this frame's texts.
             EndTextPainting();
@@ -169,8 +171,30 @@ internal sealed partial class FrameRenderer
         return row == 0 ? 0 : row == 1 ? (h - block) * 0.5f : h - block;
     }
 
-    bool PrepareLabel(in UiDrawItem item)
+    /// <summary>
+    /// Narrows a text's box to its painted picture (window pixels, y down): the box the snapshot gives
+    /// must hold any text of its length, the picture holds exactly this one.
+    /// </summary>
+    void Tighten(int i, Rect ink)
     {
+        var op = _ops[i];
+        float top = _view.Y + _view.Height;
+        op.XMin = MathF.Max(op.XMin, ink.XMin - _view.X - 1f);
+        op.XMax = MathF.Min(op.XMax, ink.XMax - _view.X + 1f);
+        op.YMin = MathF.Max(op.YMin, top - ink.YMax - 1f);
+        op.YMax = MathF.Min(op.YMax, top - ink.YMin + 1f);
+        // Wholly outside its box (off the view, or clipped away): nothing of it shows.
+        if (op.XMin >= op.XMax || op.YMin >= op.YMax) { op.XMax = op.XMin; op.YMax = op.YMin; }
+        _ops[i] = op;
+    }
+
+    /// <summary>Where a painted text shows unturned: its picture's place in the window.</summary>
+    static Rect InkOf(in TextSlot slot, Vector2 start) =>
+        new(Quarter(start.X).whole + slot.InkX, Quarter(start.Y).whole + slot.InkY, slot.W, slot.H);
+
+    bool PrepareLabel(in UiDrawItem item, out Rect ink)
+    {
+        ink = default;
         if (item.FontSize < 1f || !item.IsVisible) return true;
         var (center, w, h, deg, cos, sin) = LabelFrame(item);
         var origin = center + Rotate(new Vector2(-w * 0.5f, -h * 0.5f), cos, sin);
@@ -179,8 +203,9 @@ internal sealed partial class FrameRenderer
         var start = origin + Rotate(new Vector2(0f, BlockTop(item, h, block)), cos, sin);
         var key = LabelKey(item, w, deg, start, out float alpha, out bool relative);
         if (!relative) return true;
-        if (_textSlots.ContainsKey(key)) return true;
-        return PaintLabel(item, key, w);
+        if (!_textSlots.ContainsKey(key) && !PaintLabel(item, key, w)) return false;
+        if (deg == 0f) ink = InkOf(_textSlots[key], start);
+        return true;
     }
 
     /// <summary>Lays a label out and paints it, flush at its block's top left plus its quarter pixel.</summary>
@@ -309,11 +334,16 @@ internal sealed partial class FrameRenderer
         return (c - new Vector2(width * 0.5f, s.FontSize * 0.5f), width, font, spacing);
     }
 
-    bool PrepareWorldText(in SpriteDraw s)
+    bool PrepareWorldText(in SpriteDraw s, out Rect ink)
     {
+        ink = default;
         var (start, width, font, spacing) = WorldTextFrame(s);
         var key = WorldTextKey(s, start, out _);
-        if (_textSlots.ContainsKey(key)) return true;
+        if (_textSlots.TryGetValue(key, out var known))
+        {
+            if (s.Rotation == 0f) ink = InkOf(known, start);
+            return true;
+        }
         float thick = MathF.Max(1f, s.FontSize / 16f);
         float margin = MathF.Ceiling(thick + s.FontSize * 0.35f + 3f);
         int inkX = (int)-margin, inkY = (int)-margin;
@@ -321,6 +351,7 @@ internal sealed partial class FrameRenderer
         if (!PlaceText(w, h, out int x, out int y)) return false;
         _textSlots[key] = new TextSlot { X = x, Y = y, W = w, H = h, InkX = inkX, InkY = inkY };
         TextsPainted++;
+        if (s.Rotation == 0f) ink = InkOf(_textSlots[key], start);
 
         BeginTextPainting();
         var at = new Vector2(x - inkX + key.QuarterX * 0.25f, y - inkY + key.QuarterY * 0.25f);
