@@ -312,12 +312,15 @@ internal sealed partial class FrameRenderer : IDisposable
     /// The figures' and effects' drawings join the sprites after every sprite of their sorting order,
     /// in the order they were taken.
     /// </summary>
+    static readonly Comparison<long> ExtraOrder = (a, b) => a.CompareTo(b);
+
     void MergeExtras()
     {
         if (_extras.Count == 0) return;
         _extraOrder.Clear();
         for (int i = 0; i < _extras.Count; i++) _extraOrder.Add(((long)_extras[i].Order << 32) | (uint)i);
-        _extraOrder.Sort();
+        // With a comparison: the natively compiled app's default sort of longs makes a new helper at every call.
+        _extraOrder.Sort(ExtraOrder);
         _merged.Clear();
         int s = 0;
         for (int e = 0; e < _extraOrder.Count; e++)
