@@ -21,7 +21,7 @@ public sealed class TextPictureWindowTest : IDisposable
     public void Painted_texts_match_texts_drawn_glyph_by_glyph_on_the_home_screen_and_in_a_level()
     {
         _display = Environment.GetEnvironmentVariable("DISPLAY");
-        if (string.IsNullOrEmpty(_display)) _display = StartXvfb();
+        if (string.IsNullOrEmpty(_display)) _display = WindowEnvironment.StartXvfb("480x800x24", out _xvfb);
         Directory.CreateDirectory(_dir);
         // The home screen's title, buttons and banner; level 1's HUD figures, level number and tip.
         foreach (var (name, args) in new[] { ("home", new[] { "--screenshot-after-ticks", "200" }), ("level", new[] { "--play", "1", "--screenshot-after-ticks", "400" }) })
@@ -63,17 +63,6 @@ public sealed class TextPictureWindowTest : IDisposable
         return PngReader.Read(file);
     }
 
-    string StartXvfb()
-    {
-        _xvfb = Process.Start(new ProcessStartInfo(WindowEnvironment.Find("Xvfb"))
-        {
-            ArgumentList = { "-displayfd", "1", "-screen", "0", "480x800x24", "-nolisten", "tcp" },
-            RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false,
-        });
-        var line = _xvfb.StandardOutput.ReadLineAsync();
-        Assert.True(line.Wait(TimeSpan.FromSeconds(20)), "Xvfb did not start");
-        return ":" + line.Result.Trim();
-    }
 
     public void Dispose()
     {

@@ -32,6 +32,21 @@ public static class WindowEnvironment
         return null;
     }
 
+    /// <summary>Starts a private Xvfb of that screen ("WxHxD") and answers its display (":N"); the caller stops it.</summary>
+    public static string StartXvfb(string screen, out Process xvfb)
+    {
+        var psi = new ProcessStartInfo(Find("Xvfb")) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in new[] { "-displayfd", "1", "-screen", "0", screen, "-nolisten", "tcp" }) psi.ArgumentList.Add(a);
+        xvfb = Process.Start(psi);
+        xvfb.ErrorDataReceived += (_, _) => { };
+        xvfb.BeginErrorReadLine();
+        // Xvfb writes its display number once it accepts clients.
+        var line = xvfb.StandardOutput.ReadLineAsync();
+        Assert.True(line.Wait(TimeSpan.FromSeconds(20)), "Xvfb did not start");
+        Assert.False(string.IsNullOrWhiteSpace(line.Result), "Xvfb gave no display number");
+        return ":" + line.Result.Trim();
+    }
+
     /// <summary>Why the window test cannot run here, or null when it can.</summary>
     public static string Missing()
     {
@@ -65,7 +80,7 @@ public sealed class WindowSmokeTest : IDisposable
     public void The_app_opens_its_window_draws_the_showcase_and_answers_a_click()
     {
         _display = Environment.GetEnvironmentVariable("DISPLAY");
-        if (string.IsNullOrEmpty(_display)) _display = StartXvfb();
+        if (string.IsNullOrEmpty(_display)) _display = WindowEnvironment.StartXvfb("1024x1024x24", out _xvfb);
 
         StartApp();
         WaitForLog("Showcase ready.", StartTimeout);
@@ -106,19 +121,6 @@ public sealed class WindowSmokeTest : IDisposable
         Assert.Empty(Directory.GetFileSystemEntries(Path.Combine(_dataHome, "cwd")));
     }
 
-    string StartXvfb()
-    {
-        var psi = new ProcessStartInfo(WindowEnvironment.Find("Xvfb")) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var a in new[] { "-displayfd", "1", "-screen", "0", "1024x1024x24", "-nolisten", "tcp" }) psi.ArgumentList.Add(a);
-        _xvfb = Process.Start(psi);
-        _xvfb.ErrorDataReceived += (_, _) => { };
-        _xvfb.BeginErrorReadLine();
-        // Xvfb writes its display number once it accepts clients.
-        var line = _xvfb.StandardOutput.ReadLineAsync();
-        Assert.True(line.Wait(StepTimeout), "Xvfb did not start");
-        Assert.False(string.IsNullOrWhiteSpace(line.Result), "Xvfb gave no display number");
-        return ":" + line.Result.Trim();
-    }
 
     void StartApp()
     {

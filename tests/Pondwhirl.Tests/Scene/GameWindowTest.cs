@@ -27,7 +27,7 @@ public sealed class GameWindowTest : IDisposable
     public void Home_plays_into_level_one_in_the_window_and_a_dragged_shot_changes_the_field()
     {
         _display = Environment.GetEnvironmentVariable("DISPLAY");
-        if (string.IsNullOrEmpty(_display)) _display = StartXvfb();
+        if (string.IsNullOrEmpty(_display)) _display = WindowEnvironment.StartXvfb("480x800x24", out _xvfb);
         StartApp();
         string window = WaitForWindow();
         Xdotool("windowmove", window, "0", "0");
@@ -74,17 +74,6 @@ public sealed class GameWindowTest : IDisposable
         Xdotool("mouseup", "1");
     }
 
-    string StartXvfb()
-    {
-        _xvfb = Process.Start(new ProcessStartInfo(WindowEnvironment.Find("Xvfb"))
-        {
-            ArgumentList = { "-displayfd", "1", "-screen", "0", "480x800x24", "-nolisten", "tcp" },
-            RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false,
-        });
-        var line = _xvfb.StandardOutput.ReadLineAsync();
-        Assert.True(line.Wait(TimeSpan.FromSeconds(20)), "Xvfb did not start");
-        return ":" + line.Result.Trim();
-    }
 
     void StartApp()
     {
