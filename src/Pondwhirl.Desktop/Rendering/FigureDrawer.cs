@@ -84,19 +84,10 @@ internal sealed partial class FrameRenderer
     {
         SetBlend(BlendMode.Alpha);
         SetClip(false, default);
-        _utf8.Encode(s.Text);
-        var font = _fonts.Pick(s.FontSize, bold: true);
-        float spacing = _fonts.Spacing(s.FontSize);
-        float width = _utf8.Measure(font, s.Text, s.FontSize, spacing);
-        var c = _view.ViewToWindow(s.Center);
-        var origin = new Vector2(width * 0.5f, s.FontSize * 0.5f);
+        var (c, _, width, font, spacing) = WorldTextFrame(s);
         var outline = Straight(new EngineColor(0.02f, 0.1f, 0.12f, 0.85f * Math.Clamp(s.Tint.A, 0f, 1f)));
-        float thick = MathF.Max(1f, s.FontSize / 16f);
-        for (int i = 0; i < 8; i++)
-        {
-            float a = i * MathF.PI / 4f;
-            _utf8.Draw(font, c + new Vector2(MathF.Cos(a), MathF.Sin(a)) * thick, origin, -s.Rotation, s.FontSize, spacing, outline);
-        }
-        _utf8.Draw(font, c, origin, -s.Rotation, s.FontSize, spacing, Straight(s.Tint));
+        DrawOutlined(font, c, new Vector2(width * 0.5f, s.FontSize * 0.5f), -s.Rotation, s.FontSize, spacing, WorldTextThickness(s), outline, Straight(s.Tint));
     }
+
+    static float WorldTextThickness(in SpriteDraw s) => MathF.Max(1f, s.FontSize / 16f);
 }

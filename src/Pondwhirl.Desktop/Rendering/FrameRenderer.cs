@@ -1090,31 +1090,53 @@ internal sealed partial class FrameRenderer : IDisposable
         float size = item.FontSize;
         if (size < 1f) return;
         var (center, w, h, deg) = Place(item.Rect);
-        var font = _fonts.Pick(size, item.Bold);
-        float spacing = _fonts.Spacing(size);
-        var measure = new FontMeasure { Font = font, Size = size, Spacing = spacing, Buffer = _utf8 };
-        TextLayout.Lines(item.Text, w, item.Wrap, ref measure, _lines);
-        float lineHeight = size * 1.18f;
-        float total = _lines.Count * lineHeight - (lineHeight - size);
-        int a = (int)item.Alignment;
-        int column = a % 3, row = a / 3;
+        var measure = LayOut(item, w);
+        int row = (int)item.Alignment / 3;
+        float total = BlockHeight(_lines.Count, size);
         float top = row == 0 ? 0 : row == 1 ? (h - total) * 0.5f : h - total;
 
         SetBlend(BlendMode.Alpha);
         float rad = deg * MathF.PI / 180f, cos = MathF.Cos(rad), sin = MathF.Sin(rad);
         var origin = center + Rotate(new Vector2(-w * 0.5f, -h * 0.5f), cos, sin);
-        var color = Straight(item.Color);
         var shadow = new RlColor((byte)0, (byte)0, (byte)0, (byte)(Math.Clamp(item.Color.A, 0f, 1f) * 110));
-        var outline = Straight(item.OutlineColor);
-        float thick = MathF.Max(1f, size / 22f);
+        DrawLines(item, measure, w, origin, top, deg, cos, sin, Straight(item.Color), shadow, Straight(item.OutlineColor));
+    }
 
+    /// <summary>Breaks a label into <see cref="_lines"/> at its width, in its font; answers the measure used.</summary>
+    FontMeasure LayOut(in UiDrawItem item, float w)
+    {
+        var measure = new FontMeasure { Font = _fonts.Pick(item.FontSize, item.Bold), Size = item.FontSize, Spacing = _fonts.Spacing(item.FontSize), Buffer = _utf8 };
+        TextLayout.Lines(item.Text, w, item.Wrap, ref measure, _lines);
+        return measure;
+    }
+
+    static float LineHeight(float size) => size * 1.18f;
+
+    /// <summary>The height of a block of lines, from the top of the first to the foot of the last.</summary>
+    static float BlockHeight(int lines, float size) => lines * LineHeight(size) - (LineHeight(size) - size);
+
+    /// <summary>Where a line of this width starts in a label of that width, by the alignment's column.</summary>
+    static float LineLeft(in UiDrawItem item, float w, float lineWidth)
+    {
+        int column = (int)item.Alignment % 3;
+        return column == 0 ? 0 : column == 1 ? (w - lineWidth) * 0.5f : w - lineWidth;
+    }
+
+    /// <summary>
+    /// Draws the laid-out lines of a label, each with its shadow and outline if it has them, from the
+    /// rectangle's top left <paramref name="origin"/> with the block <paramref name="top"/> below it, turned by the rectangle's turn.
+    /// </summary>
+    void DrawLines(in UiDrawItem item, in FontMeasure measure, float w, Vector2 origin, float top, float deg, float cos, float sin,
+        RlColor color, RlColor shadow, RlColor outline)
+    {
+        float size = item.FontSize, lineHeight = LineHeight(size), thick = MathF.Max(1f, size / 22f);
+        var font = measure.Font;
+        float spacing = measure.Spacing;
         for (int i = 0; i < _lines.Count; i++)
         {
             var line = item.Text.AsSpan(_lines[i]);
             if (line.Length == 0) continue;
-            float lw = measure.Width(line);
-            float left = column == 0 ? 0 : column == 1 ? (w - lw) * 0.5f : w - lw;
-            var local = new Vector2(left, top + i * lineHeight);
+            var local = new Vector2(LineLeft(item, w, measure.Width(line)), top + i * lineHeight);
             _utf8.Encode(line);
             if (item.Shadow) Text(new Vector2(size * 0.05f, size * 0.08f), shadow);
             if (item.Outline)
@@ -1128,6 +1150,17 @@ internal sealed partial class FrameRenderer : IDisposable
             void Text(Vector2 offset, RlColor c) =>
                 _utf8.Draw(font, origin + Rotate(local + offset, cos, sin), Vector2.Zero, deg, size, spacing, c);
         }
+    }
+
+    /// <summary>The encoded text eight times a little off each way in the outline's colour, then in its own.</summary>
+    void DrawOutlined(Font font, Vector2 at, Vector2 origin, float rotation, float size, float spacing, float thick, RlColor outline, RlColor fill)
+    {
+        for (int i = 0; i < 8; i++)
+        {
+            float a = i * MathF.PI / 4f;
+            _utf8.Draw(font, at + new Vector2(MathF.Cos(a), MathF.Sin(a)) * thick, origin, rotation, size, spacing, outline);
+        }
+        _utf8.Draw(font, at, origin, rotation, size, spacing, fill);
     }
 
     static Vector2 Rotate(Vector2 v, float cos, float sin) => new(v.X * cos - v.Y * sin, v.X * sin + v.Y * cos);

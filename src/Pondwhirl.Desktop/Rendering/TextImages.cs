@@ -192,16 +192,23 @@ internal sealed partial class FrameRenderer
     static Rect InkOf(in TextSlot slot, Vector2 start) =>
         new(Quarter(start.X).whole + slot.InkX, Quarter(start.Y).whole + slot.InkY, slot.W, slot.H);
 
+    /// <summary>A label's key, its width and turn, and its block's start in the window (placed by its own line breaks).</summary>
+    TextKey LabelKeyAt(in UiDrawItem item, out float w, out float deg, out Vector2 start, out float alpha, out bool relative)
+    {
+        var (center, width, h, turn, cos, sin) = LabelFrame(item);
+        var origin = center + Rotate(new Vector2(-width * 0.5f, -h * 0.5f), cos, sin);
+        // The block's height is known only once laid out; its place inside a pixel is found from a first guess.
+        start = origin + Rotate(new Vector2(0f, BlockTop(item, h, EstimatedBlock(item))), cos, sin);
+        w = width;
+        deg = turn;
+        return LabelKey(item, w, deg, start, out alpha, out relative);
+    }
+
     bool PrepareLabel(in UiDrawItem item, out Rect ink)
     {
         ink = default;
         if (item.FontSize < 1f || !item.IsVisible) return true;
-        var (center, w, h, deg, cos, sin) = LabelFrame(item);
-        var origin = center + Rotate(new Vector2(-w * 0.5f, -h * 0.5f), cos, sin);
-        // The block's height is known only once laid out; its place inside a pixel is found from a first guess.
-        float block = EstimatedBlock(item);
-        var start = origin + Rotate(new Vector2(0f, BlockTop(item, h, block)), cos, sin);
-        var key = LabelKey(item, w, deg, start, out float alpha, out bool relative);
+        var key = LabelKeyAt(item, out float w, out float deg, out var start, out _, out bool relative);
         if (!relative) return true;
         if (!_textSlots.ContainsKey(key) && !PaintLabel(item, key, w)) return false;
         if (deg == 0f) ink = InkOf(_textSlots[key], start);
@@ -212,26 +219,21 @@ internal sealed partial class FrameRenderer
     bool PaintLabel(in UiDrawItem item, in TextKey key, float w)
     {
         float size = item.FontSize;
-        var font = _fonts.Pick(size, item.Bold);
-        float spacing = _fonts.Spacing(size);
-        var measure = new FontMeasure { Font = font, Size = size, Spacing = spacing, Buffer = _utf8 };
-        TextLayout.Lines(item.Text, w, item.Wrap, ref measure, _lines);
-        float lineHeight = size * 1.18f;
-        float block = _lines.Count * lineHeight - (lineHeight - size);
-        int column = (int)item.Alignment % 3, row = (int)item.Alignment / 3;
+        var measure = LayOut(item, w);
+        float block = BlockHeight(_lines.Count, size);
+        int row = (int)item.Alignment / 3;
         // The block is placed by the height its line breaks give; wrapped into more lines, it sits a little higher or lower.
         float est = EstimatedBlock(item);
         float shift = row == 0 ? 0f : row == 1 ? (est - block) * 0.5f : est - block;
-        float thick = MathF.Max(1f, size / 22f);
         // Glyph quads carry their font's padding, the outline and the shadow reach past the letters.
-        float margin = MathF.Ceiling(thick + size * 0.35f + 3f);
+        float margin = MathF.Ceiling(MathF.Max(1f, size / 22f) + size * 0.35f + 3f);
         float minX = float.MaxValue, maxX = float.MinValue;
         for (int i = 0; i < _lines.Count; i++)
         {
             var line = item.Text.AsSpan(_lines[i]);
             if (line.Length == 0) continue;
             float lw = measure.Width(line);
-            float left = column == 0 ? 0 : column == 1 ? (w - lw) * 0.5f : w - lw;
+            float left = LineLeft(item, w, lw);
             minX = MathF.Min(minX, left);
             maxX = MathF.Max(maxX, left + lw);
         }
@@ -245,26 +247,8 @@ internal sealed partial class FrameRenderer
 
         BeginTextPainting();
         var start = new Vector2(x - inkX + key.QuarterX * 0.25f, y - inkY + key.QuarterY * 0.25f);
-        var color = Full(item.Color);
-        var shadow = new RlColor((byte)0, (byte)0, (byte)0, (byte)110);
         Relative(item.OutlineColor, Math.Clamp(item.Color.A, 0f, 1f), out var outline);
-        for (int i = 0; i < _lines.Count; i++)
-        {
-            var line = item.Text.AsSpan(_lines[i]);
-            if (line.Length == 0) continue;
-            float lw = measure.Width(line);
-            float left = column == 0 ? 0 : column == 1 ? (w - lw) * 0.5f : w - lw;
-            var at = start + new Vector2(left, shift + i * lineHeight);
-            _utf8.Encode(line);
-            if (item.Shadow) _utf8.Draw(font, at + new Vector2(size * 0.05f, size * 0.08f), Vector2.Zero, 0f, size, spacing, shadow);
-            if (item.Outline)
-                for (int k = 0; k < 8; k++)
-                {
-                    float ang = k * MathF.PI / 4f;
-                    _utf8.Draw(font, at + new Vector2(MathF.Cos(ang), MathF.Sin(ang)) * thick, Vector2.Zero, 0f, size, spacing, outline);
-                }
-            _utf8.Draw(font, at, Vector2.Zero, 0f, size, spacing, color);
-        }
+        DrawLines(item, measure, w, start, shift, 0f, 1f, 0f, Full(item.Color), new RlColor((byte)0, (byte)0, (byte)0, (byte)110), outline);
         return true;
     }
 
@@ -274,18 +258,13 @@ internal sealed partial class FrameRenderer
         int lines = 1;
         var text = item.Text;
         for (int i = 0; i < text.Length; i++) if (text[i] == '\n') lines++;
-        float lineHeight = item.FontSize * 1.18f;
-        return lines * lineHeight - (lineHeight - item.FontSize);
+        return BlockHeight(lines, item.FontSize);
     }
 
     /// <summary>Shows a painted label; false when it is not painted (the texture was full) and must be drawn glyph by glyph.</summary>
     bool ShowLabel(in UiDrawItem item)
     {
-        var (center, w, h, deg, cos, sin) = LabelFrame(item);
-        var origin = center + Rotate(new Vector2(-w * 0.5f, -h * 0.5f), cos, sin);
-        float block = EstimatedBlock(item);
-        var start = origin + Rotate(new Vector2(0f, BlockTop(item, h, block)), cos, sin);
-        var key = LabelKey(item, w, deg, start, out float alpha, out bool relative);
+        var key = LabelKeyAt(item, out _, out float deg, out var start, out float alpha, out bool relative);
         if (!relative || !_textSlots.TryGetValue(key, out var slot)) return false;
         ShowText(slot, start, deg, alpha);
         return true;
@@ -323,28 +302,27 @@ internal sealed partial class FrameRenderer
         return new TextKey(s.Text, s.FontSize, true, 0f, false, 0, true, false, Pack(Full(s.Tint)), 0u, qx, qy, true);
     }
 
-    /// <summary>A world text's top left in the window (unturned) and its width.</summary>
-    (Vector2 start, float width, Font font, float spacing) WorldTextFrame(in SpriteDraw s)
+    /// <summary>A world text's centre and top left in the window (unturned) and its width; it becomes the encoded text.</summary>
+    (Vector2 centre, Vector2 start, float width, Font font, float spacing) WorldTextFrame(in SpriteDraw s)
     {
-        _utf8.Encode(s.Text);
         var font = _fonts.Pick(s.FontSize, bold: true);
         float spacing = _fonts.Spacing(s.FontSize);
         float width = _utf8.Measure(font, s.Text, s.FontSize, spacing);
         var c = _view.ViewToWindow(s.Center);
-        return (c - new Vector2(width * 0.5f, s.FontSize * 0.5f), width, font, spacing);
+        return (c, c - new Vector2(width * 0.5f, s.FontSize * 0.5f), width, font, spacing);
     }
 
     bool PrepareWorldText(in SpriteDraw s, out Rect ink)
     {
         ink = default;
-        var (start, width, font, spacing) = WorldTextFrame(s);
+        var (_, start, width, font, spacing) = WorldTextFrame(s);
         var key = WorldTextKey(s, start, out _);
         if (_textSlots.TryGetValue(key, out var known))
         {
             if (s.Rotation == 0f) ink = InkOf(known, start);
             return true;
         }
-        float thick = MathF.Max(1f, s.FontSize / 16f);
+        float thick = WorldTextThickness(s);
         float margin = MathF.Ceiling(thick + s.FontSize * 0.35f + 3f);
         int inkX = (int)-margin, inkY = (int)-margin;
         int w = (int)MathF.Ceiling(width + margin) - inkX + 1, h = (int)MathF.Ceiling(s.FontSize + margin) - inkY + 1;
@@ -355,26 +333,19 @@ internal sealed partial class FrameRenderer
 
         BeginTextPainting();
         var at = new Vector2(x - inkX + key.QuarterX * 0.25f, y - inkY + key.QuarterY * 0.25f);
-        var outline = Straight(new EngineColor(0.02f, 0.1f, 0.12f, 0.85f));
         _utf8.Encode(s.Text);
-        for (int i = 0; i < 8; i++)
-        {
-            float a = i * MathF.PI / 4f;
-            _utf8.Draw(font, at + new Vector2(MathF.Cos(a), MathF.Sin(a)) * thick, Vector2.Zero, 0f, s.FontSize, spacing, outline);
-        }
-        _utf8.Draw(font, at, Vector2.Zero, 0f, s.FontSize, spacing, Full(s.Tint));
+        DrawOutlined(font, at, Vector2.Zero, 0f, s.FontSize, spacing, thick, Straight(new EngineColor(0.02f, 0.1f, 0.12f, 0.85f)), Full(s.Tint));
         return true;
     }
 
     bool ShowWorldText(in SpriteDraw s)
     {
-        var (start, width, _, _) = WorldTextFrame(s);
+        var (c, start, width, _, _) = WorldTextFrame(s);
         var key = WorldTextKey(s, start, out float alpha);
         if (!_textSlots.TryGetValue(key, out var slot)) return false;
         if (s.Rotation != 0f)
         {
             // Turned about the text's centre, as drawn glyph by glyph.
-            var c = _view.ViewToWindow(s.Center);
             float rad = -s.Rotation * MathF.PI / 180f;
             start = c + Rotate(new Vector2(-width * 0.5f, -s.FontSize * 0.5f), MathF.Cos(rad), MathF.Sin(rad));
         }
