@@ -430,7 +430,7 @@ internal sealed partial class FrameRenderer : IDisposable
     {
         _held.Clear();
         _age.Clear();
-        int p = 0;
+        int p = 0, count = 0;
         for (int i = 0; i < _ops.Count; i++)
         {
             bool held = false;
@@ -453,7 +453,9 @@ internal sealed partial class FrameRenderer : IDisposable
                 }
             _held.Add(held);
             _age.Add(age);
+            if (held) count++;
         }
+        LastHeld = count;
         _holdChosen = true;
     }
 
@@ -545,6 +547,7 @@ internal sealed partial class FrameRenderer : IDisposable
             _held.Clear();
             _age.Clear();
             for (int i = 0; i < _ops.Count; i++) { _held.Add(false); _age.Add(0); }
+            LastHeld = 0;
         }
         _holdChosen = false;
         _view = view;
@@ -586,7 +589,6 @@ internal sealed partial class FrameRenderer : IDisposable
             for (int i = 0; i < _ops.Count; i++)
                 if (!_isKept[i] && !_isOver[i]) DrawOpNow(_ops[i]);
             EndClip();
-            _overTiles.Clear(view.Width, view.Height);
             CompositeOver(view);
             Partial = false;
             LastDrawnShare = 1f;
@@ -608,7 +610,6 @@ internal sealed partial class FrameRenderer : IDisposable
                 EndClip();
                 _regionSet = false;
             }
-            _overTiles.Clear(view.Width, view.Height);
             CompositeOver(view, _tiles);
             SetBlend(BlendMode.Alpha);
             _regionSet = false;
@@ -626,9 +627,6 @@ internal sealed partial class FrameRenderer : IDisposable
         LastOver = over;
         (_drawn, _ops) = (_ops, _drawn);
         (_drawnAge, _age) = (_age, _drawnAge);
-        int heldCount = 0;
-        for (int i = 0; i < _held.Count; i++) if (_held[i]) heldCount++;
-        LastHeld = heldCount;
         _drawnBackground = _background;
         _screenValid = true;
         _screenView = view;
@@ -697,15 +695,15 @@ internal sealed partial class FrameRenderer : IDisposable
     bool Regions(List<Rect> regions, Letterbox view, List<Box> boxes, List<Box> more, List<Box> evenMore = null)
     {
         _tiles.Clear(view.Width, view.Height);
-        Mark(boxes);
-        if (more != null) Mark(more);
-        if (evenMore != null) Mark(evenMore);
+        Mark(_tiles, boxes);
+        if (more != null) Mark(_tiles, more);
+        if (evenMore != null) Mark(_tiles, evenMore);
         return _tiles.Build(regions);
     }
 
-    void Mark(List<Box> boxes)
+    static void Mark(TileRegions tiles, List<Box> boxes)
     {
-        for (int i = 0; i < boxes.Count; i++) _tiles.Mark(boxes[i].XMin, boxes[i].YMin, boxes[i].XMax, boxes[i].YMax);
+        for (int i = 0; i < boxes.Count; i++) tiles.Mark(boxes[i].XMin, boxes[i].YMin, boxes[i].XMax, boxes[i].YMax);
     }
 
     /// <summary>Whether the last frame drawn was drawn in places only.</summary>
@@ -934,7 +932,8 @@ internal sealed partial class FrameRenderer : IDisposable
     /// </summary>
     void CompositeOver(Letterbox view, TileRegions drawnAgain = null)
     {
-        for (int i = 0; i < _overBoxes.Count; i++) _overTiles.Mark(_overBoxes[i].XMin, _overBoxes[i].YMin, _overBoxes[i].XMax, _overBoxes[i].YMax);
+        _overTiles.Clear(view.Width, view.Height);
+        Mark(_overTiles, _overBoxes);
         if (drawnAgain != null) _overTiles.Keep(drawnAgain);
         _overTiles.Build(_overRegions);
         float area = 0;

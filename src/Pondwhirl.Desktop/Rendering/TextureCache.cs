@@ -161,10 +161,7 @@ internal sealed unsafe class TextureCache : IDisposable
             // Stored in the window's own byte order: Mesa's software renderer copies such pictures,
             // unturned, at their own size and unfiltered, by a fast path instead of its general shader.
             for (int i = 0; i < rgba.Length; i += 4) (rgba[i], rgba[i + 2]) = (rgba[i + 2], rgba[i]);
-            Rlgl.DrawRenderBatchActive();
-            BindTexture(Texture2DTarget, tex.Id);
-            TexImage2D(Texture2DTarget, 0, Rgba8, w, h, 0, Bgra, UnsignedByte, p);
-            BindTexture(Texture2DTarget, 0);
+            StoreInWindowOrder(tex.Id, w, h, p);
             Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
             Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
             _pointFiltered.Remove(tex.Id);
@@ -179,11 +176,17 @@ internal sealed unsafe class TextureCache : IDisposable
     public static RenderTexture2D LoadRenderTexture(int w, int h)
     {
         var target = Raylib.LoadRenderTexture(w, h);
-        Rlgl.DrawRenderBatchActive();
-        BindTexture(Texture2DTarget, target.Texture.Id);
-        TexImage2D(Texture2DTarget, 0, Rgba8, w, h, 0, Bgra, UnsignedByte, null);
-        BindTexture(Texture2DTarget, 0);
+        StoreInWindowOrder(target.Texture.Id, w, h, null);
         return target;
+    }
+
+    /// <summary>Gives a texture storage in the window's byte order (BGRA), with these pixels or none.</summary>
+    static void StoreInWindowOrder(uint texture, int w, int h, void* pixels)
+    {
+        Rlgl.DrawRenderBatchActive();
+        BindTexture(Texture2DTarget, texture);
+        TexImage2D(Texture2DTarget, 0, Rgba8, w, h, 0, Bgra, UnsignedByte, pixels);
+        BindTexture(Texture2DTarget, 0);
     }
 
     // Textures whose filter is now the nearest texel; the others filter bilinearly.
