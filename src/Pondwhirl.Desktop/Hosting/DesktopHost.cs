@@ -112,7 +112,7 @@ internal sealed class DesktopHost : IDisposable
         if (_options.Autoplay) _autoplay = new AutoPlayer(_world);
         if (_options.SweepMap) _sweep = new MapSweep(_world);
         if (_options.BenchFrames > 0) _bench = new FrameBench(_options.BenchFrames);
-        if (!_renderer.ProbeBackBuffer()) Log.Write("The window does not keep its last frame; every frame is drawn whole.");
+        if (!_renderer.ProbeBackBuffer()) Log.Write("The window does not keep its last frame; every frame is copied into it whole.");
         _renderer.Capture(_world);
         // The first frame paints every picture it shows; the clock starts after it, so that is no stall.
         Raylib.BeginDrawing();
@@ -187,7 +187,7 @@ internal sealed class DesktopHost : IDisposable
             TakeScreenshots();
             drawEnd = Stopwatch.GetTimestamp();
             // Presents the frame and reads the input for the next tick.
-            Raylib.EndDrawing();
+            _renderer.Present();
             _drawnAtTick = _ticks;
         }
         else Raylib.PollInputEvents();

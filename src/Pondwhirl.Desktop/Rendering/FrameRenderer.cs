@@ -120,6 +120,12 @@ internal sealed partial class FrameRenderer : IDisposable
     Rect _region;
     bool _regionSet, _screenValid, _backBufferKept;
     Letterbox _screenView;
+    // The frame as drawn, a view-sized texture copied into the window; whether the window holds it.
+    RenderTexture2D _screen;
+    bool _windowValid, _shownInPlaces;
+    Letterbox _windowView;
+    int _shownX, _shownBottom;
+    SubBufferPresenter _presenter;
 
     public FrameRenderer(TextureCache textures, FontSet fonts)
     {
@@ -130,11 +136,12 @@ internal sealed partial class FrameRenderer : IDisposable
     /// <summary>
     /// Finds out whether the window's back buffer still holds the last frame after it is presented, as
     /// with a software renderer that presents by copying: two frames of different colours are presented
-    /// and read back. Where it does not (buffers swapped), every frame is drawn whole.
+    /// and read back. Where it does not (buffers swapped), every frame is copied into the window whole.
     /// </summary>
     public unsafe bool ProbeBackBuffer()
     {
         _backBufferKept = true;
+        _presenter = SubBufferPresenter.TryCreate();
         foreach (var colour in new[] { new RlColor(10, 200, 30, 255), new RlColor(200, 20, 140, 255) })
         {
             Raylib.BeginDrawing();
@@ -534,6 +541,12 @@ internal sealed partial class FrameRenderer : IDisposable
             _still = TextureCache.LoadRenderTexture(view.Width, view.Height);
             _stillValid = false;
         }
+        if (_screen.Id == 0 || _screen.Texture.Width != view.Width || _screen.Texture.Height != view.Height)
+        {
+            if (_screen.Id != 0) Raylib.UnloadRenderTexture(_screen);
+            _screen = TextureCache.LoadRenderTexture(view.Width, view.Height);
+            _screenValid = false;
+        }
         if (_over.Id == 0 || _over.Texture.Width != view.Width || _over.Texture.Height != view.Height)
         {
             if (_over.Id != 0) Raylib.UnloadRenderTexture(_over);
@@ -567,7 +580,6 @@ internal sealed partial class FrameRenderer : IDisposable
         if (overFits) for (int i = 0; i < _isOver.Count; i++) if (_isOver[i]) overHeld++;
         if (!overFits || overWanted - overHeld >= GrowBy) PaintOver(view, _stillChanged);
 
-        _view = view;
         EndClip();
         SetBlend(BlendMode.Alpha);
         _liveNow.Clear();
@@ -579,17 +591,19 @@ internal sealed partial class FrameRenderer : IDisposable
             else _liveNow.Add(Box.Of(_ops[i]));
         }
 
-        bool partial = !whole && !wholeStill && _backBufferKept && _screenValid && view == _screenView
+        // The frame is drawn into a texture of the view, without a depth buffer, and copied into the window.
+        var inScreen = new Letterbox(0, 0, view.Width, view.Height);
+        bool partial = !whole && !wholeStill && _screenValid && view == _screenView
             && Regions(_regions, view, ScreenChanged(), _stillChanged);
+        Raylib.BeginTextureMode(_screen);
+        _view = inScreen;
         if (!partial)
         {
-            // The still texture covers the view; only bars around it need painting.
-            if (view.Width != Raylib.GetScreenWidth() || view.Height != Raylib.GetScreenHeight()) DrawBars(view);
-            CopyStill(view, new Rect(0, 0, view.Width, view.Height));
+            CopyStill(_screen.Id, new Rect(0, 0, view.Width, view.Height), 0, 0);
             for (int i = 0; i < _ops.Count; i++)
                 if (!_isKept[i] && !_isOver[i]) DrawOpNow(_ops[i]);
             EndClip();
-            CompositeOver(view);
+            CompositeOver(inScreen);
             Partial = false;
             LastDrawnShare = 1f;
         }
@@ -598,7 +612,7 @@ internal sealed partial class FrameRenderer : IDisposable
             for (int r = 0; r < _regions.Count; r++)
             {
                 var region = _regions[r];
-                CopyStill(view, region);
+                CopyStill(_screen.Id, region, 0, 0);
                 _region = region;
                 _regionSet = true;
                 SetClip(false, default);
@@ -610,7 +624,7 @@ internal sealed partial class FrameRenderer : IDisposable
                 EndClip();
                 _regionSet = false;
             }
-            CompositeOver(view, _tiles);
+            CompositeOver(inScreen, _tiles);
             SetBlend(BlendMode.Alpha);
             _regionSet = false;
             Partial = true;
@@ -619,6 +633,25 @@ internal sealed partial class FrameRenderer : IDisposable
             for (int r = 0; r < _regions.Count; r++) area += _regions[r].Width * _regions[r].Height;
             LastDrawnShare = area / ((float)view.Width * view.Height);
         }
+        EndClip();
+        Raylib.EndTextureMode();
+        _view = view;
+
+        // Into the window: where its back buffer keeps the last frame, only the places drawn again.
+        int bottom = Raylib.GetRenderHeight() - view.Y - view.Height;
+        _shownInPlaces = partial && _backBufferKept && _windowValid && view == _windowView;
+        _shownX = view.X;
+        _shownBottom = bottom;
+        if (_shownInPlaces)
+            for (int r = 0; r < _regions.Count; r++) CopyScreen(_regions[r], view.X, bottom);
+        else
+        {
+            // The screen texture covers the view; only bars around it need painting.
+            if (view.Width != Raylib.GetScreenWidth() || view.Height != Raylib.GetScreenHeight()) DrawBars(view);
+            CopyScreen(new Rect(0, 0, view.Width, view.Height), view.X, bottom);
+        }
+        _windowValid = true;
+        _windowView = view;
         SetBlend(BlendMode.Alpha);
         EndClip();
         _textures.EndFrame();
@@ -654,21 +687,54 @@ internal sealed partial class FrameRenderer : IDisposable
     }
 
     /// <summary>
-    /// The still drawings, copied opaque into the window, wholly or one place of it: a framebuffer blit,
-    /// unscaled, with no blending and no texture filtering.
+    /// The still drawings, copied opaque into a frame buffer, wholly or one place of it: a framebuffer
+    /// blit, unscaled, with no blending and no texture filtering.
     /// </summary>
-    void CopyStill(Letterbox view, Rect place)
+    void CopyStill(uint into, Rect place, int x, int bottom) => Blit(_still.Id, into, place, x, bottom);
+
+    /// <summary>
+    /// Shows the frame drawn last and reads the input: where only places of it were copied into the
+    /// window and the window can show parts of its back buffer, only those places; else the whole,
+    /// swapping buffers. Call instead of raylib's EndDrawing after <see cref="Draw"/>.
+    /// </summary>
+    public void Present()
+    {
+        if (!_shownInPlaces || _presenter == null)
+        {
+            Raylib.EndDrawing();
+            return;
+        }
+        Rlgl.DrawRenderBatchActive();
+        // One rectangle round all places: each showing waits for the X server.
+        float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
+        for (int r = 0; r < _regions.Count; r++)
+        {
+            var place = _regions[r];
+            x0 = MathF.Min(x0, place.XMin); y0 = MathF.Min(y0, place.YMin);
+            x1 = MathF.Max(x1, place.XMax); y1 = MathF.Max(y1, place.YMax);
+        }
+        if (_regions.Count > 0) _presenter.Show(_shownX + (int)x0, _shownBottom + (int)y0, (int)(x1 - x0), (int)(y1 - y0));
+        Raylib.PollInputEvents();
+    }
+
+    /// <summary>One place of the drawn frame, copied into the window.</summary>
+    void CopyScreen(Rect place, int x, int bottom) => Blit(_screen.Id, 0, place, x, bottom);
+
+    /// <summary>
+    /// Copies a place of the view (view pixels, y up) from a view-sized render texture into a frame
+    /// buffer whose view starts <paramref name="x"/> pixels from the left and <paramref name="bottom"/> from the bottom.
+    /// </summary>
+    void Blit(uint from, uint into, Rect place, int x, int bottom)
     {
         EndClip();
         Rlgl.DrawRenderBatchActive();
-        Rlgl.BindFramebuffer(ReadFramebuffer, _still.Id);
-        Rlgl.BindFramebuffer(DrawFramebuffer, 0);
+        Rlgl.BindFramebuffer(ReadFramebuffer, from);
+        Rlgl.BindFramebuffer(DrawFramebuffer, into);
         // The texture's rows run up from the view's bottom, as the window's do from its own.
-        int bottom = Raylib.GetRenderHeight() - view.Y - view.Height;
         int x0 = (int)place.XMin, y0 = (int)place.YMin, x1 = (int)place.XMax, y1 = (int)place.YMax;
         // raylib passes these straight to glBlitFramebuffer: corners, not sizes.
-        BlitFramebuffer(x0, y0, x1, y1, view.X + x0, bottom + y0, view.X + x1, bottom + y1, ColorBufferBit);
-        Rlgl.BindFramebuffer(Framebuffer, 0);
+        BlitFramebuffer(x0, y0, x1, y1, x + x0, bottom + y0, x + x1, bottom + y1, ColorBufferBit);
+        Rlgl.BindFramebuffer(Framebuffer, into);
     }
 
     /// <summary>
@@ -1227,6 +1293,8 @@ internal sealed partial class FrameRenderer : IDisposable
         _still = default;
         if (_over.Id != 0) Raylib.UnloadRenderTexture(_over);
         _over = default;
+        if (_screen.Id != 0) Raylib.UnloadRenderTexture(_screen);
+        _screen = default;
         DisposeTexts();
     }
 }

@@ -171,13 +171,26 @@ internal sealed unsafe class TextureCache : IDisposable
 
     /// <summary>
     /// A render texture whose pixels are in the window's byte order, so that copying it into the window
-    /// is a plain copy of memory for Mesa's software renderer, not a shader run over every pixel.
+    /// is a plain copy of memory for Mesa's software renderer, not a shader run over every pixel. It has
+    /// no depth buffer: nothing 2D needs one, and with one bound that renderer leaves its fast path for
+    /// plain rectangles and shades every pixel in floating point.
     /// </summary>
     public static RenderTexture2D LoadRenderTexture(int w, int h)
     {
-        var target = Raylib.LoadRenderTexture(w, h);
-        StoreInWindowOrder(target.Texture.Id, w, h, null);
-        return target;
+        Rlgl.DrawRenderBatchActive();
+        uint fbo = Rlgl.LoadFramebuffer();
+        uint colour = Rlgl.LoadTexture(null, w, h, PixelFormat.UncompressedR8G8B8A8, 1);
+        StoreInWindowOrder(colour, w, h, null);
+        Rlgl.EnableFramebuffer(fbo);
+        Rlgl.FramebufferAttach(fbo, colour, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
+        bool complete = Rlgl.FramebufferComplete(fbo);
+        Rlgl.DisableFramebuffer();
+        if (!complete) throw new InvalidOperationException($"a {w} x {h} render texture could not be made");
+        return new RenderTexture2D
+        {
+            Id = fbo,
+            Texture = new Texture2D { Id = colour, Width = w, Height = h, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 },
+        };
     }
 
     /// <summary>Gives a texture storage in the window's byte order (BGRA), with these pixels or none.</summary>
