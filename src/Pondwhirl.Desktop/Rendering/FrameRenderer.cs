@@ -92,6 +92,8 @@ internal sealed partial class FrameRenderer : IDisposable
     readonly List<bool> _isKept = new();
     // Unchanged since the last drawn frame, whether or not the still texture can hold it.
     readonly List<bool> _stable = new();
+    // The same as drawn last, or drawn on the very same pixels (a picture snapped to whole pixels that moved by a fraction).
+    readonly List<bool> _samePixels = new();
     // The last drawn frame's drawings that one of the snapshot's is the same as.
     readonly List<bool> _drawnMatched = new();
     // Still drawings that lie over changing ones: kept in a transparent texture composited over the live ones.
@@ -124,7 +126,7 @@ internal sealed partial class FrameRenderer : IDisposable
     RenderTexture2D _screen;
     bool _windowValid, _shownInPlaces;
     Letterbox _windowView;
-    int _shownX, _shownBottom;
+    int _shownX, _shownBottom, _frameWidth, _frameHeight;
     SubBufferPresenter _presenter;
 
     public FrameRenderer(TextureCache textures, FontSet fonts)
@@ -484,7 +486,7 @@ internal sealed partial class FrameRenderer : IDisposable
         {
             var a = _ops[i];
             var b = _drawn[i];
-            if (Same(a, b)) continue;
+            if (Same(a, b) || SamePixels(a, b)) continue;
             if (a.Kind != b.Kind) return FrameChange.Motion;
             change = FrameChange.Ambient;
             if (a.Kind == OpKind.Sprite)
@@ -522,6 +524,29 @@ internal sealed partial class FrameRenderer : IDisposable
             && x.FillOrigin == y.FillOrigin && x.FillClockwise == y.FillClockwise && x.PreserveAspect == y.PreserveAspect
             && string.Equals(x.Text, y.Text, StringComparison.Ordinal) && x.FontSize == y.FontSize && x.Alignment == y.Alignment
             && x.Wrap == y.Wrap && x.Bold == y.Bold && x.Outline == y.Outline && x.Shadow == y.Shadow && x.OutlineColor == y.OutlineColor;
+    }
+
+    /// <summary>
+    /// Whether two sprite drawings that differ only in place put the same pixels on screen: an unturned
+    /// picture at its own size is drawn on whole pixels, so a move that rounds to the same pixel shows nothing new.
+    /// </summary>
+    bool SamePixels(in DrawOp a, in DrawOp b)
+    {
+        if (a.Kind != OpKind.Sprite || b.Kind != OpKind.Sprite) return false;
+        ref readonly var s = ref a.Sprite;
+        ref readonly var p = ref b.Sprite;
+        if (s.Text != null || p.Text != null || s.Rotation % 360f != 0f) return false;
+        if (!string.Equals(s.Key, p.Key, StringComparison.Ordinal) || s.Width != p.Width || s.Height != p.Height || s.Rotation != p.Rotation
+            || s.Tint != p.Tint || s.FlipX != p.FlipX || s.FlipY != p.FlipY || s.Additive != p.Additive)
+            return false;
+        float w = TextureCache.Bucket(s.Width), h = TextureCache.Bucket(s.Height);
+        if (MathF.Abs(s.Width - w) >= 0.01f || MathF.Abs(s.Height - h) >= 0.01f) return false;
+        // As DrawSprite places it in the frame's texture, the same sums in the same order.
+        var frame = new Letterbox(0, 0, _frameWidth, _frameHeight);
+        Vector2 c = frame.ViewToWindow(s.Center), d = frame.ViewToWindow(p.Center);
+        return _frameHeight > 0
+            && MathF.Floor(c.X - w * 0.5f + 0.5f) == MathF.Floor(d.X - w * 0.5f + 0.5f)
+            && MathF.Floor(c.Y - h * 0.5f + 0.5f) == MathF.Floor(d.Y - h * 0.5f + 0.5f);
     }
 
     static bool Same(in UiQuad a, in UiQuad b) =>
@@ -564,6 +589,8 @@ internal sealed partial class FrameRenderer : IDisposable
         }
         _holdChosen = false;
         _view = view;
+        _frameWidth = view.Width;
+        _frameHeight = view.Height;
         PrepareTexts();
         int keepable = ChooseKept();
         int matched = _stillValid ? MatchKept() : -1;
@@ -713,7 +740,10 @@ internal sealed partial class FrameRenderer : IDisposable
             x0 = MathF.Min(x0, place.XMin); y0 = MathF.Min(y0, place.YMin);
             x1 = MathF.Max(x1, place.XMax); y1 = MathF.Max(y1, place.YMax);
         }
-        if (_regions.Count > 0) _presenter.Show(_shownX + (int)x0, _shownBottom + (int)y0, (int)(x1 - x0), (int)(y1 - y0));
+        // Kept inside the window: the X server ends the game over a rectangle that reaches past it.
+        int left = Math.Max(0, _shownX + (int)x0), low = Math.Max(0, _shownBottom + (int)y0);
+        int right = Math.Min(Raylib.GetRenderWidth(), _shownX + (int)x1), high = Math.Min(Raylib.GetRenderHeight(), _shownBottom + (int)y1);
+        if (_regions.Count > 0) _presenter.Show(left, low, right - left, high - low);
         Raylib.PollInputEvents();
     }
 
@@ -744,7 +774,7 @@ internal sealed partial class FrameRenderer : IDisposable
     List<Box> ScreenChanged()
     {
         _screenChanged.Clear();
-        for (int i = 0; i < _ops.Count; i++) if (!_stable[i]) _screenChanged.Add(Box.Of(_ops[i]));
+        for (int i = 0; i < _ops.Count; i++) if (!_samePixels[i]) _screenChanged.Add(Box.Of(_ops[i]));
         for (int j = 0; j < _drawn.Count; j++) if (!_drawnMatched[j]) _screenChanged.Add(Box.Of(_drawn[j]));
         return _screenChanged;
     }
@@ -793,7 +823,7 @@ internal sealed partial class FrameRenderer : IDisposable
         int j = 0;
         for (int i = 0; i < _ops.Count; i++)
         {
-            bool keep = j < _kept.Count && Same(_ops[i], _kept[j]);
+            bool keep = j < _kept.Count && (Same(_ops[i], _kept[j]) || SamePixels(_ops[i], _kept[j]));
             if (keep)
             {
                 for (int l = 0; l < i && keep; l++)
@@ -815,18 +845,26 @@ internal sealed partial class FrameRenderer : IDisposable
     {
         _isKept.Clear();
         _stable.Clear();
+        _samePixels.Clear();
         _drawnMatched.Clear();
         for (int j = 0; j < _drawn.Count; j++) _drawnMatched.Add(false);
         int count = 0, p = 0;
         for (int i = 0; i < _ops.Count; i++)
         {
             // The last frame's drawings in order; one that came or went shifts the rest by a little.
-            bool stable = false;
+            bool stable = false, samePixels = false;
             for (int look = p; look < _drawn.Count && look < p + 4; look++)
-                if (Same(_ops[i], _drawn[look])) { stable = true; _drawnMatched[look] = true; p = look + 1; break; }
+            {
+                stable = Same(_ops[i], _drawn[look]);
+                // Moved by less than makes it land on other pixels: the screen already shows it, though
+                // it is not still enough to keep.
+                samePixels = stable || SamePixels(_ops[i], _drawn[look]);
+                if (samePixels) { _drawnMatched[look] = true; p = look + 1; break; }
+            }
             // Not found: most likely it changed where it was.
-            if (!stable) p++;
+            if (!samePixels) p++;
             _stable.Add(stable);
+            _samePixels.Add(samePixels);
             // Held, it is the same on screen but about to change: neither texture should take it.
             if (_held[i]) stable = false;
             if (stable)

@@ -47,6 +47,57 @@ public static class WindowEnvironment
         return ":" + line.Result.Trim();
     }
 
+    /// <summary>
+    /// What the X server shows in a window's place of the view, read from the server (not from the app's
+    /// back buffer): RGBA rows from the top, as the app's screenshots are.
+    /// </summary>
+    public static unsafe byte[] Shown(string display, string window, Letterbox view)
+    {
+        nint dpy = XOpenDisplay(display);
+        Assert.True(dpy != 0, $"cannot open display {display}");
+        try
+        {
+            var image = (XImage*)XGetImage(dpy, nuint.Parse(window), view.X, view.Y, (uint)view.Width, (uint)view.Height, ~0ul, 2);
+            Assert.True(image != null, "the window's pixels could not be read");
+            Assert.Equal(32, image->BitsPerPixel);
+            var rgba = new byte[view.Width * view.Height * 4];
+            for (int y = 0; y < view.Height; y++)
+                for (int x = 0; x < view.Width; x++)
+                {
+                    // A 24-bit visual on a little-endian server: blue, green, red, unused.
+                    byte* p = image->Data + y * image->BytesPerLine + x * 4;
+                    int o = (y * view.Width + x) * 4;
+                    (rgba[o], rgba[o + 1], rgba[o + 2], rgba[o + 3]) = (p[2], p[1], p[0], 255);
+                }
+            XDestroyImage((nint)image);
+            return rgba;
+        }
+        finally
+        {
+            XCloseDisplay(dpy);
+        }
+    }
+
+    [System.Runtime.InteropServices.StructLayout(System.Runtime.InteropServices.LayoutKind.Sequential)]
+    unsafe struct XImage
+    {
+        public int Width, Height, XOffset, Format;
+        public byte* Data;
+        public int ByteOrder, BitmapUnit, BitmapBitOrder, BitmapPad, Depth, BytesPerLine, BitsPerPixel;
+    }
+
+    [System.Runtime.InteropServices.DllImport("libX11.so.6")]
+    static extern nint XOpenDisplay(string name);
+
+    [System.Runtime.InteropServices.DllImport("libX11.so.6")]
+    static extern nint XGetImage(nint display, nuint drawable, int x, int y, uint width, uint height, ulong planes, int format);
+
+    [System.Runtime.InteropServices.DllImport("libX11.so.6")]
+    static extern int XDestroyImage(nint image);
+
+    [System.Runtime.InteropServices.DllImport("libX11.so.6")]
+    static extern int XCloseDisplay(nint display);
+
     /// <summary>Why the window test cannot run here, or null when it can.</summary>
     public static string Missing()
     {
@@ -122,13 +173,42 @@ public sealed class WindowSmokeTest : IDisposable
     }
 
 
-    void StartApp()
+    [WindowFact]
+    public void A_game_drawn_in_places_shows_in_the_window_as_the_app_drew_it()
+    {
+        _display = Environment.GetEnvironmentVariable("DISPLAY");
+        if (string.IsNullOrEmpty(_display)) _display = WindowEnvironment.StartXvfb("1024x1024x24", out _xvfb);
+
+        // The bot plays level 1: shots fly and bubbles burst, drawn in places and shown in places.
+        StartApp("--play", "1", "--autoplay", "--seed", "4");
+        string window = WaitForWindow();
+        var (w, h) = WindowSize(window);
+        var view = Letterbox.Fit(w, h);
+        Xdotool("mousemove", "--window", window, (w / 2).ToString(), (h / 2).ToString());
+        Thread.Sleep(4000);
+        // Each frame is read back from the X server a moment after the app drew it, so a little may have
+        // moved on; places not shown leave what changed in the seconds before stale on screen.
+        var stale = new List<double>();
+        for (int i = 0; i < 5; i++)
+        {
+            var drawn = Screenshot();
+            stale.Add(ChangedShare(drawn.rgba, WindowEnvironment.Shown(_display, window, view)));
+            Thread.Sleep(700);
+        }
+        _output.WriteLine("in order: " + string.Join(", ", stale.Select(x => x.ToString("P1"))));
+        // Shown correctly, most readings differ by a percent or two (a scrolling field, a number counting
+        // up); with the places not shown, by a third of the view.
+        stale.Sort();
+        Assert.True(stale[2] < 0.05, $"the window shows {stale[2]:P1} of the view other than the app drew it (median of five)");
+    }
+
+    void StartApp(params string[] args)
     {
         string app = Path.Combine(AppContext.BaseDirectory, "Pondwhirl.dll");
         Assert.True(File.Exists(app), $"the app is not built at {app}");
         var psi = new ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
         psi.ArgumentList.Add(app);
-        psi.ArgumentList.Add("--showcase");
+        foreach (var a in args.Length > 0 ? args : new[] { "--showcase" }) psi.ArgumentList.Add(a);
         // A safety net: the app closes itself after two minutes of ticks even if this test dies.
         psi.ArgumentList.Add("--quit-after-ticks");
         psi.ArgumentList.Add("7200");
