@@ -1080,12 +1080,12 @@ internal sealed partial class FrameRenderer : IDisposable
             if (!ShowWorldText(s)) DrawWorldText(s);
             return;
         }
-        if (!_textures.TryGet(s.Key, s.Width, s.Height, out var tex, out var part)) return;
+        if (!_textures.TryGet(s.Key, s.Width, s.Height, out var tex, out var part, out var ink)) return;
+        if (ink.Width <= 0 || ink.Height <= 0) return;
         // Textures are premultiplied, so light adds with both factors one.
         SetBlend(s.Additive ? BlendMode.AddColors : BlendMode.AlphaPremultiply);
         SetClip(false, default);
         var c = _view.ViewToWindow(s.Center);
-        var src = new Rectangle(part.X, part.Y, s.FlipX ? -part.Width : part.Width, s.FlipY ? -part.Height : part.Height);
         float w = s.Width, h = s.Height;
         bool own = AtOwnSize(s, part);
         if (own)
@@ -1096,8 +1096,14 @@ internal sealed partial class FrameRenderer : IDisposable
             c = new Vector2(MathF.Floor(c.X - w * 0.5f + 0.5f) + w * 0.5f, MathF.Floor(c.Y - h * 0.5f + 0.5f) + h * 0.5f);
         }
         _textures.UseFilter(tex, own);
-        var dest = new Rectangle(c.X, c.Y, w, h);
-        Raylib.DrawTexturePro(tex, src, dest, new Vector2(w * 0.5f, h * 0.5f), -s.Rotation, Premultiplied(s.Tint));
+        // Only the part with colour is drawn, placed and turned as the whole quad would place it: the
+        // software renderer shades every pixel a quad covers, clear or not.
+        float sx = w / part.Width, sy = h / part.Height;
+        float left = (s.FlipX ? part.X + part.Width - (ink.X + ink.Width) : ink.X - part.X) * sx;
+        float top = (s.FlipY ? part.Y + part.Height - (ink.Y + ink.Height) : ink.Y - part.Y) * sy;
+        var src = new Rectangle(ink.X, ink.Y, s.FlipX ? -ink.Width : ink.Width, s.FlipY ? -ink.Height : ink.Height);
+        var dest = new Rectangle(c.X, c.Y, ink.Width * sx, ink.Height * sy);
+        Raylib.DrawTexturePro(tex, src, dest, new Vector2(w * 0.5f - left, h * 0.5f - top), -s.Rotation, Premultiplied(s.Tint));
     }
 
     /// <summary>Unturned and within a hundredth of a pixel of its picture's size.</summary>

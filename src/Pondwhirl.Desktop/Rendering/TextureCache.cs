@@ -28,6 +28,8 @@ internal sealed unsafe class TextureCache : IDisposable
         public Texture2D Texture;
         // The picture's place in its texture: all of it, or a cell of the sheet.
         public Rectangle Part;
+        // The part of that place with any colour, a texel wider all round (texture texels).
+        public Rectangle Ink;
         public bool OnSheet;
         public long LastUsed;
     }
@@ -72,10 +74,19 @@ internal sealed unsafe class TextureCache : IDisposable
     public bool TryGet(string key, float width, float height, out Texture2D texture) => TryGet(key, width, height, out texture, out _);
 
     /// <summary>As <see cref="TryGet(string, float, float, out Texture2D)"/>, with the picture's place in the texture (texels).</summary>
-    public bool TryGet(string key, float width, float height, out Texture2D texture, out Rectangle part)
+    public bool TryGet(string key, float width, float height, out Texture2D texture, out Rectangle part) =>
+        TryGet(key, width, height, out texture, out part, out _);
+
+    /// <summary>
+    /// As <see cref="TryGet(string, float, float, out Texture2D, out Rectangle)"/>, with the part of the
+    /// picture that has any colour, one texel wider all round, so that filtering at its edge reads only
+    /// clear texels past it (texels of the texture; empty for a wholly clear picture).
+    /// </summary>
+    public bool TryGet(string key, float width, float height, out Texture2D texture, out Rectangle part, out Rectangle ink)
     {
         texture = default;
         part = default;
+        ink = default;
         if (!_art.Has(key))
         {
             if (key != null && _reportedUnknown.Add(key)) Log.Write($"No picture is painted for the sprite key '{key}'.");
@@ -88,7 +99,9 @@ internal sealed unsafe class TextureCache : IDisposable
             var canvas = _art.Paint(key, id.Item2, id.Item3);
             var rgba = canvas.ToPremultipliedRgba8();
             e = key.StartsWith(SheetPrefix, StringComparison.Ordinal) ? OnSheet(rgba, canvas.Width, canvas.Height) : null;
+            var inkInPicture = InkOf(rgba, canvas.Width, canvas.Height);
             e ??= new Entry { Texture = Upload(rgba, canvas.Width, canvas.Height), Part = new Rectangle(0, 0, canvas.Width, canvas.Height) };
+            e.Ink = new Rectangle(e.Part.X + inkInPicture.X, e.Part.Y + inkInPicture.Y, inkInPicture.Width, inkInPicture.Height);
             _entries[id] = e;
             Painted++;
             if (!e.OnSheet) HeldBytes += (long)canvas.Width * canvas.Height * 4;
@@ -97,7 +110,32 @@ internal sealed unsafe class TextureCache : IDisposable
         e.LastUsed = _frame;
         texture = e.Texture;
         part = e.Part;
+        ink = e.Ink;
         return true;
+    }
+
+    /// <summary>The rectangle of a picture's texels with any alpha, a texel wider all round and kept inside it.</summary>
+    internal static Rectangle InkOf(byte[] rgba, int w, int h)
+    {
+        int x0 = w, y0 = h, x1 = -1, y1 = -1;
+        for (int y = 0; y < h; y++)
+        {
+            int row = y * w * 4;
+            for (int x = 0; x < w; x++)
+            {
+                if (rgba[row + x * 4 + 3] == 0) continue;
+                if (x < x0) x0 = x;
+                if (x > x1) x1 = x;
+                if (y < y0) y0 = y;
+                y1 = y;
+            }
+        }
+        if (x1 < 0) return default;
+        x0 = Math.Max(0, x0 - 1);
+        y0 = Math.Max(0, y0 - 1);
+        x1 = Math.Min(w, x1 + 2);
+        y1 = Math.Min(h, y1 + 2);
+        return new Rectangle(x0, y0, x1 - x0, y1 - y0);
     }
 
     /// <summary>
