@@ -9,7 +9,9 @@ CPU is the process's own (every thread, from /proc/PID/stat) per wall second; pe
 end. The warm start is the time from launching to the first drawn frame, after one launch to warm the
 caches. Needs Xvfb, xdotool and ImageMagick's import.
 
-  tools/window-compare.py --app "PATH/Pondwhirl --seed 4 --play 1" --peer "PEER COMMAND" [--settle 6] [--seconds 14]
+  tools/window-compare.py --app "PATH/Pondwhirl --seed 4 --play 1" --peer "PEER COMMAND" [--settle 6] [--seconds 14] [--rounds 1]
+
+With --rounds N both games are measured N times, alternating, and each figure is the median of its N.
 """
 import argparse
 import os
@@ -172,20 +174,36 @@ def main():
     parser.add_argument("--peer", required=True, help="the peer game's command line (arrow keys, Up to fire)")
     parser.add_argument("--settle", type=float, default=6)
     parser.add_argument("--seconds", type=float, default=14)
+    parser.add_argument("--rounds", type=int, default=1,
+                        help="measure both games this many times, one after the other, and give each figure's median")
     a = parser.parse_args()
     display = Display()
-    rows = {}
+    runs = {"app": [], "peer": []}
     try:
-        for name, command, style in (("app", a.app, "mouse"), ("peer", a.peer, "keys")):
-            with tempfile.TemporaryDirectory() as data:
-                first_frame(display, command, data)
-                start_time = first_frame(display, command, data)
-                results = {case: measure(display, command, style, case, a.settle, a.seconds, data) for case in ("idle", "aiming", "shots")}
-            rows[name] = (results, start_time)
-            print(f"{name}: " + ", ".join(f"{case} {cpu:.3f} cores" for case, (cpu, _) in results.items())
-                  + f"; peak RSS {max(r for _, r in results.values()):.0f} MB; warm start {start_time:.2f} s", file=sys.stderr)
+        # Alternated rounds: the machine's load moves from minute to minute, and a median of rounds taken
+        # side by side moves less than one run.
+        for round in range(a.rounds):
+            for name, command, style in (("app", a.app, "mouse"), ("peer", a.peer, "keys")):
+                with tempfile.TemporaryDirectory() as data:
+                    first_frame(display, command, data)
+                    start_time = first_frame(display, command, data)
+                    results = {case: measure(display, command, style, case, a.settle, a.seconds, data) for case in ("idle", "aiming", "shots")}
+                runs[name].append((results, start_time))
+                print(f"{name}: " + ", ".join(f"{case} {cpu:.3f} cores" for case, (cpu, _) in results.items())
+                      + f"; peak RSS {max(r for _, r in results.values()):.0f} MB; warm start {start_time:.2f} s", file=sys.stderr)
     finally:
         display.close()
+
+    def median(values):
+        values = sorted(values)
+        n = len(values)
+        return values[n // 2] if n % 2 else (values[n // 2 - 1] + values[n // 2]) / 2
+
+    rows = {}
+    for name, measured in runs.items():
+        results = {case: (median([r[case][0] for r, _ in measured]), median([r[case][1] for r, _ in measured]))
+                   for case in ("idle", "aiming", "shots")}
+        rows[name] = (results, median([t for _, t in measured]))
 
     app, peer = rows["app"], rows["peer"]
     print("| | app | peer | ratio |")
