@@ -419,8 +419,8 @@ internal sealed partial class FrameRenderer : IDisposable
         _ops.Add(op);
     }
 
-    /// <summary>Ticks a slowly changing picture may be shown as it was while other drawings move.</summary>
-    const int HoldTicks = 3;
+    /// <summary>Ticks a slowly changing picture may be shown as it was while other drawings move: the rate slow motion alone is drawn at.</summary>
+    const int HoldTicks = 4;
     // Parallel to the snapshot: pictures shown as last drawn, and the ticks since each was last shown as it is.
     readonly List<bool> _held = new();
     List<int> _age = new(), _drawnAge = new();
