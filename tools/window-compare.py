@@ -67,16 +67,20 @@ def start(display, command, data):
     return subprocess.Popen(shlex.split(command), env=env, stdout=subprocess.DEVNULL, stderr=subprocess.DEVNULL, cwd=data)
 
 
-def window_of(display, pid, timeout=30):
+def window_of(display, process, timeout=30):
     # One game runs at a time on this display, so its one visible window is the game's.
     end = time.time() + timeout
-    while time.time() < end:
+    while time.time() < end and process.poll() is None:
         ids = display.xdotool("search", "--onlyvisible", "--name", ".").split()
         if ids:
             return ids[0]
         # Asked much more often, the X server now and then refuses the game's own connection while it starts.
         time.sleep(0.1)
-    raise SystemExit(f"no window of process {pid}")
+    raise NoWindow(f"no window of process {process.pid}" + (f" (it ended with {process.returncode})" if process.poll() is not None else ""))
+
+
+class NoWindow(Exception):
+    pass
 
 
 def first_frame(display, command, data):
@@ -84,7 +88,7 @@ def first_frame(display, command, data):
     began = time.time()
     p = start(display, command, data)
     try:
-        window = window_of(display, p.pid)
+        window = window_of(display, p)
         while time.time() - began < 30:
             spread = subprocess.run(["import", "-window", window, "-colorspace", "gray", "-format", "%[fx:standard_deviation]", "info:"],
                                     env=display.env, capture_output=True, text=True).stdout.strip()
@@ -148,10 +152,21 @@ def drive(display, window, style, case, seconds, size):
                 time.sleep(max(0, 1 - (time.time() - began)))
 
 
+def retried(step, *args):
+    """Runs a step that starts a game again when the game's window never came (the X server now and then
+    refuses a starting game's connection, and raylib's window code then ends the game)."""
+    for attempt in range(3):
+        try:
+            return step(*args)
+        except NoWindow as e:
+            print(f"{e}; starting it again", file=sys.stderr)
+    raise SystemExit("the game's window did not come in three starts")
+
+
 def measure(display, command, style, case, settle, seconds, data):
     p = start(display, command, data)
     try:
-        window = window_of(display, p.pid)
+        window = window_of(display, p)
         time.sleep(settle)
         geometry = display.xdotool("getwindowgeometry", "--shell", window)
         size = tuple(int(line.split("=")[1]) for line in geometry.splitlines() if line.startswith(("WIDTH", "HEIGHT")))
@@ -185,9 +200,10 @@ def main():
         for round in range(a.rounds):
             for name, command, style in (("app", a.app, "mouse"), ("peer", a.peer, "keys")):
                 with tempfile.TemporaryDirectory() as data:
-                    first_frame(display, command, data)
-                    start_time = first_frame(display, command, data)
-                    results = {case: measure(display, command, style, case, a.settle, a.seconds, data) for case in ("idle", "aiming", "shots")}
+                    retried(first_frame, display, command, data)
+                    start_time = retried(first_frame, display, command, data)
+                    results = {case: retried(measure, display, command, style, case, a.settle, a.seconds, data)
+                               for case in ("idle", "aiming", "shots")}
                 runs[name].append((results, start_time))
                 print(f"{name}: " + ", ".join(f"{case} {cpu:.3f} cores" for case, (cpu, _) in results.items())
                       + f"; peak RSS {max(r for _, r in results.values()):.0f} MB; warm start {start_time:.2f} s", file=sys.stderr)
