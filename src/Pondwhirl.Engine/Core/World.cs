@@ -27,6 +27,8 @@ public sealed class World
     // The same components, in the same order, by what a tick asks of them: a tick walks only the few
     // that have something to do in a phase instead of every component of the world four times.
     readonly List<Component> _unstarted = new();
+    // The unstarted list's length and the activity version after the last pass that started nothing (-1: none since).
+    int _idleStartCount = -1, _idleStartVersion;
     readonly List<Component> _updaters = new();
     readonly List<Component> _fixedUpdaters = new();
     readonly List<Component> _lateUpdaters = new();
@@ -209,6 +211,8 @@ public sealed class World
     /// </summary>
     void RunStarts()
     {
+        // Nothing joined, woke or changed activity since a pass that started nothing: this one would not either.
+        if (_unstarted.Count == _idleStartCount && ActivityVersion == _idleStartVersion) return;
         int count = _unstarted.Count, kept = 0;
         for (int i = 0; i < count; i++)
         {
@@ -222,8 +226,15 @@ public sealed class World
             c.Started = true;
             if (c.Traits.HasStart) Guard(c, 0);
         }
-        if (kept == count) return;
         int added = _unstarted.Count - count;
+        if (kept == count && added == 0)
+        {
+            _idleStartCount = count;
+            _idleStartVersion = ActivityVersion;
+            return;
+        }
+        _idleStartCount = -1;
+        if (kept == count) return;
         for (int j = 0; j < added; j++) _unstarted[kept + j] = _unstarted[count + j];
         _unstarted.RemoveRange(kept + added, count - kept);
     }
