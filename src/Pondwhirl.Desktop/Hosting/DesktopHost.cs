@@ -223,14 +223,14 @@ internal sealed class DesktopHost : IDisposable
         // game's frames are small, and the game's own thread draws them for less CPU than any handing over
         // to other threads (the host waits for the frame to be shown anyway). A player's own setting wins.
         if (OperatingSystem.IsLinux()) SetEnv("LP_NUM_THREADS", "0", 0);
-        if (OperatingSystem.IsLinux()) WindowStartWatch.Begin();
+        WindowStartWatch.Begin();
         try
         {
             Raylib.InitWindow(StartWidth, StartHeight, Title);
         }
         finally
         {
-            if (OperatingSystem.IsLinux()) WindowStartWatch.End();
+            WindowStartWatch.End();
             if (moved) Environment.CurrentDirectory = here;
         }
         // Its failed save would say so at warning level each time; the game's own line is enough.

@@ -11,11 +11,20 @@ namespace Pondwhirl.Desktop.Hosting;
 /// </summary>
 internal static unsafe class WindowStartWatch
 {
-    /// <summary>Raylib's messages while the window opens: printed as raylib prints them, and a failed start ends the game.</summary>
-    public static void Begin() => Raylib.SetTraceLogCallback(&OnMessage);
+    /// <summary>
+    /// Raylib's messages while the window opens: printed as raylib prints them, and a failed start ends
+    /// the game. On Linux only, where the messages are formatted by the C library's vsnprintf.
+    /// </summary>
+    public static void Begin()
+    {
+        if (OperatingSystem.IsLinux()) Raylib.SetTraceLogCallback(&OnMessage);
+    }
 
     /// <summary>Raylib prints its messages itself again.</summary>
-    public static void End() => Raylib.SetTraceLogCallback(null);
+    public static void End()
+    {
+        if (OperatingSystem.IsLinux()) Raylib.SetTraceLogCallback(null);
+    }
 
     [UnmanagedCallersOnly(CallConvs = new[] { typeof(CallConvCdecl) })]
     static void OnMessage(int level, sbyte* format, sbyte* args)

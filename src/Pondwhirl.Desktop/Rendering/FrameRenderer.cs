@@ -126,7 +126,6 @@ internal sealed partial class FrameRenderer : IDisposable
     RenderTexture2D _screen;
     bool _windowValid, _shownInPlaces;
     Letterbox _windowView;
-    int _shownX, _shownBottom, _frameWidth, _frameHeight;
     SubBufferPresenter _presenter;
 
     public FrameRenderer(TextureCache textures, FontSet fonts)
@@ -542,9 +541,9 @@ internal sealed partial class FrameRenderer : IDisposable
         float w = TextureCache.Bucket(s.Width), h = TextureCache.Bucket(s.Height);
         if (MathF.Abs(s.Width - w) >= 0.01f || MathF.Abs(s.Height - h) >= 0.01f) return false;
         // As DrawSprite places it in the frame's texture, the same sums in the same order.
-        var frame = new Letterbox(0, 0, _frameWidth, _frameHeight);
+        var frame = new Letterbox(0, 0, _screen.Texture.Width, _screen.Texture.Height);
         Vector2 c = frame.ViewToWindow(s.Center), d = frame.ViewToWindow(p.Center);
-        return _frameHeight > 0
+        return frame.Height > 0
             && MathF.Floor(c.X - w * 0.5f + 0.5f) == MathF.Floor(d.X - w * 0.5f + 0.5f)
             && MathF.Floor(c.Y - h * 0.5f + 0.5f) == MathF.Floor(d.Y - h * 0.5f + 0.5f);
     }
@@ -560,22 +559,10 @@ internal sealed partial class FrameRenderer : IDisposable
     /// </summary>
     public void Draw(Letterbox view, bool whole = false)
     {
-        if (_still.Id == 0 || _still.Texture.Width != view.Width || _still.Texture.Height != view.Height)
+        if (ViewSized(ref _still, view)) _stillValid = false;
+        if (ViewSized(ref _screen, view)) _screenValid = false;
+        if (ViewSized(ref _over, view))
         {
-            if (_still.Id != 0) Raylib.UnloadRenderTexture(_still);
-            _still = TextureCache.LoadRenderTexture(view.Width, view.Height);
-            _stillValid = false;
-        }
-        if (_screen.Id == 0 || _screen.Texture.Width != view.Width || _screen.Texture.Height != view.Height)
-        {
-            if (_screen.Id != 0) Raylib.UnloadRenderTexture(_screen);
-            _screen = TextureCache.LoadRenderTexture(view.Width, view.Height);
-            _screenValid = false;
-        }
-        if (_over.Id == 0 || _over.Texture.Width != view.Width || _over.Texture.Height != view.Height)
-        {
-            if (_over.Id != 0) Raylib.UnloadRenderTexture(_over);
-            _over = TextureCache.LoadRenderTexture(view.Width, view.Height);
             Raylib.SetTextureFilter(_over.Texture, TextureFilter.Point);
             _overValid = false;
         }
@@ -589,8 +576,6 @@ internal sealed partial class FrameRenderer : IDisposable
         }
         _holdChosen = false;
         _view = view;
-        _frameWidth = view.Width;
-        _frameHeight = view.Height;
         PrepareTexts();
         int keepable = ChooseKept();
         int matched = _stillValid ? MatchKept() : -1;
@@ -626,7 +611,7 @@ internal sealed partial class FrameRenderer : IDisposable
         _view = inScreen;
         if (!partial)
         {
-            CopyStill(_screen.Id, new Rect(0, 0, view.Width, view.Height), 0, 0);
+            CopyStill(new Rect(0, 0, view.Width, view.Height));
             for (int i = 0; i < _ops.Count; i++)
                 if (!_isKept[i] && !_isOver[i]) DrawOpNow(_ops[i]);
             EndClip();
@@ -639,7 +624,7 @@ internal sealed partial class FrameRenderer : IDisposable
             for (int r = 0; r < _regions.Count; r++)
             {
                 var region = _regions[r];
-                CopyStill(_screen.Id, region, 0, 0);
+                CopyStill(region);
                 _region = region;
                 _regionSet = true;
                 SetClip(false, default);
@@ -665,10 +650,8 @@ internal sealed partial class FrameRenderer : IDisposable
         _view = view;
 
         // Into the window: where its back buffer keeps the last frame, only the places drawn again.
-        int bottom = Raylib.GetRenderHeight() - view.Y - view.Height;
+        int bottom = WindowBottom(view);
         _shownInPlaces = partial && _backBufferKept && _windowValid && view == _windowView;
-        _shownX = view.X;
-        _shownBottom = bottom;
         if (_shownInPlaces)
             for (int r = 0; r < _regions.Count; r++) CopyScreen(_regions[r], view.X, bottom);
         else
@@ -717,7 +700,19 @@ internal sealed partial class FrameRenderer : IDisposable
     /// The still drawings, copied opaque into a frame buffer, wholly or one place of it: a framebuffer
     /// blit, unscaled, with no blending and no texture filtering.
     /// </summary>
-    void CopyStill(uint into, Rect place, int x, int bottom) => Blit(_still.Id, into, place, x, bottom);
+    void CopyStill(Rect place) => Blit(_still.Id, _screen.Id, place, 0, 0);
+
+    /// <summary>Rows of the window under the view: render textures count their rows up from the bottom, as GL does.</summary>
+    static int WindowBottom(Letterbox view) => Raylib.GetRenderHeight() - view.Y - view.Height;
+
+    /// <summary>A render texture of the view's size, made anew when it has none or another size; true when made.</summary>
+    static bool ViewSized(ref RenderTexture2D texture, Letterbox view)
+    {
+        if (texture.Id != 0 && texture.Texture.Width == view.Width && texture.Texture.Height == view.Height) return false;
+        TextureCache.Unload(ref texture);
+        texture = TextureCache.LoadRenderTexture(view.Width, view.Height);
+        return true;
+    }
 
     /// <summary>
     /// Shows the frame drawn last and reads the input: where only places of it were copied into the
@@ -732,18 +727,20 @@ internal sealed partial class FrameRenderer : IDisposable
             return;
         }
         Rlgl.DrawRenderBatchActive();
-        // One rectangle round all places: each showing waits for the X server.
-        float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
-        for (int r = 0; r < _regions.Count; r++)
+        if (_regions.Count > 0)
         {
-            var place = _regions[r];
-            x0 = MathF.Min(x0, place.XMin); y0 = MathF.Min(y0, place.YMin);
-            x1 = MathF.Max(x1, place.XMax); y1 = MathF.Max(y1, place.YMax);
+            // One rectangle round all places (each showing waits for the X server), in window pixels.
+            Vector2 min = _regions[0].Min, max = _regions[0].Max;
+            for (int r = 1; r < _regions.Count; r++)
+            {
+                min = Vector2.Min(min, _regions[r].Min);
+                max = Vector2.Max(max, _regions[r].Max);
+            }
+            var offset = new Vector2(_windowView.X, WindowBottom(_windowView));
+            // Kept inside the window: the X server ends the game over a rectangle that reaches past it.
+            var shown = Rect.FromMinMax(min + offset, max + offset).Intersect(new Rect(0, 0, Raylib.GetRenderWidth(), Raylib.GetRenderHeight()));
+            _presenter.Show((int)shown.X, (int)shown.Y, (int)shown.Width, (int)shown.Height);
         }
-        // Kept inside the window: the X server ends the game over a rectangle that reaches past it.
-        int left = Math.Max(0, _shownX + (int)x0), low = Math.Max(0, _shownBottom + (int)y0);
-        int right = Math.Min(Raylib.GetRenderWidth(), _shownX + (int)x1), high = Math.Min(Raylib.GetRenderHeight(), _shownBottom + (int)y1);
-        if (_regions.Count > 0) _presenter.Show(left, low, right - left, high - low);
         Raylib.PollInputEvents();
     }
 
@@ -1333,12 +1330,9 @@ internal sealed partial class FrameRenderer : IDisposable
 
     public void Dispose()
     {
-        if (_still.Id != 0) Raylib.UnloadRenderTexture(_still);
-        _still = default;
-        if (_over.Id != 0) Raylib.UnloadRenderTexture(_over);
-        _over = default;
-        if (_screen.Id != 0) Raylib.UnloadRenderTexture(_screen);
-        _screen = default;
+        TextureCache.Unload(ref _still);
+        TextureCache.Unload(ref _over);
+        TextureCache.Unload(ref _screen);
         DisposeTexts();
     }
 }

@@ -355,8 +355,7 @@ internal sealed partial class FrameRenderer
 
     void DisposeTexts()
     {
-        if (_textAtlas.Id != 0) Raylib.UnloadRenderTexture(_textAtlas);
-        _textAtlas = default;
+        TextureCache.Unload(ref _textAtlas);
         _textSlots.Clear();
     }
 }

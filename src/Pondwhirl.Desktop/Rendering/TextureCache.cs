@@ -196,8 +196,7 @@ internal sealed unsafe class TextureCache : IDisposable
             // Only the texture is made here, without pixels: they are given once, below, in the window's byte order.
             var image = new Raylib_cs.Image { Data = null, Width = w, Height = h, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
             var tex = Raylib.LoadTextureFromImage(image);
-            // Stored in the window's own byte order: Mesa's software renderer copies such pictures,
-            // unturned, at their own size and unfiltered, by a fast path instead of its general shader.
+            // Stored in the window's own byte order, like every texture the frame is drawn from or into.
             for (int i = 0; i < rgba.Length; i += 4) (rgba[i], rgba[i + 2]) = (rgba[i + 2], rgba[i]);
             StoreInWindowOrder(tex.Id, w, h, p);
             Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
@@ -210,8 +209,7 @@ internal sealed unsafe class TextureCache : IDisposable
     /// <summary>
     /// A render texture whose pixels are in the window's byte order, so that copying it into the window
     /// is a plain copy of memory for Mesa's software renderer, not a shader run over every pixel. It has
-    /// no depth buffer: nothing 2D needs one, and with one bound that renderer leaves its fast path for
-    /// plain rectangles and shades every pixel in floating point.
+    /// no depth buffer: nothing 2D needs one, and raylib's own would hold as much memory as the picture.
     /// </summary>
     public static RenderTexture2D LoadRenderTexture(int w, int h)
     {
@@ -229,6 +227,13 @@ internal sealed unsafe class TextureCache : IDisposable
             Id = fbo,
             Texture = new Texture2D { Id = colour, Width = w, Height = h, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 },
         };
+    }
+
+    /// <summary>Lets go of a render texture, if there is one, and forgets it.</summary>
+    public static void Unload(ref RenderTexture2D target)
+    {
+        if (target.Id != 0) Raylib.UnloadRenderTexture(target);
+        target = default;
     }
 
     /// <summary>Gives a texture storage in the window's byte order (BGRA), with these pixels or none.</summary>

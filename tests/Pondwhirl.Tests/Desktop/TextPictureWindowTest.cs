@@ -20,8 +20,7 @@ public sealed class TextPictureWindowTest : IDisposable
     [WindowFact]
     public void Painted_texts_match_texts_drawn_glyph_by_glyph_on_the_home_screen_and_in_a_level()
     {
-        _display = Environment.GetEnvironmentVariable("DISPLAY");
-        if (string.IsNullOrEmpty(_display)) _display = WindowEnvironment.StartXvfb("480x800x24", out _xvfb);
+        _display = WindowEnvironment.Display("480x800x24", out _xvfb);
         Directory.CreateDirectory(_dir);
         // The home screen's title, buttons and banner; level 1's HUD figures, level number and tip.
         foreach (var (name, args) in new[] { ("home", new[] { "--screenshot-after-ticks", "200" }), ("level", new[] { "--play", "1", "--screenshot-after-ticks", "400" }) })

@@ -32,6 +32,14 @@ public static class WindowEnvironment
         return null;
     }
 
+    /// <summary>The display set in DISPLAY, or else a private Xvfb of that screen ("WxHxD") started for the caller to stop (null when none was started).</summary>
+    public static string Display(string screen, out Process xvfb)
+    {
+        xvfb = null;
+        string display = Environment.GetEnvironmentVariable("DISPLAY");
+        return string.IsNullOrEmpty(display) ? StartXvfb(screen, out xvfb) : display;
+    }
+
     /// <summary>Starts a private Xvfb of that screen ("WxHxD") and answers its display (":N"); the caller stops it.</summary>
     public static string StartXvfb(string screen, out Process xvfb)
     {
@@ -130,8 +138,7 @@ public sealed class WindowSmokeTest : IDisposable
     [WindowFact]
     public void The_app_opens_its_window_draws_the_showcase_and_answers_a_click()
     {
-        _display = Environment.GetEnvironmentVariable("DISPLAY");
-        if (string.IsNullOrEmpty(_display)) _display = WindowEnvironment.StartXvfb("1024x1024x24", out _xvfb);
+        _display = WindowEnvironment.Display("1024x1024x24", out _xvfb);
 
         StartApp();
         WaitForLog("Showcase ready.", StartTimeout);
@@ -176,8 +183,7 @@ public sealed class WindowSmokeTest : IDisposable
     [WindowFact]
     public void A_game_drawn_in_places_shows_in_the_window_as_the_app_drew_it()
     {
-        _display = Environment.GetEnvironmentVariable("DISPLAY");
-        if (string.IsNullOrEmpty(_display)) _display = WindowEnvironment.StartXvfb("1024x1024x24", out _xvfb);
+        _display = WindowEnvironment.Display("1024x1024x24", out _xvfb);
 
         // The bot plays level 1: shots fly and bubbles burst, drawn in places and shown in places.
         StartApp("--play", "1", "--autoplay", "--seed", "4");

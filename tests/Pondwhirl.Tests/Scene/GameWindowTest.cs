@@ -26,8 +26,7 @@ public sealed class GameWindowTest : IDisposable
     [WindowFact]
     public void Home_plays_into_level_one_in_the_window_and_a_dragged_shot_changes_the_field()
     {
-        _display = Environment.GetEnvironmentVariable("DISPLAY");
-        if (string.IsNullOrEmpty(_display)) _display = WindowEnvironment.StartXvfb("480x800x24", out _xvfb);
+        _display = WindowEnvironment.Display("480x800x24", out _xvfb);
         StartApp();
         string window = WaitForWindow();
         Xdotool("windowmove", window, "0", "0");
