@@ -16,6 +16,12 @@ internal sealed partial class FrameRenderer
 {
     readonly List<FigurePart> _parts = new();
 
+    /// <summary>
+    /// Poses a second a figure is drawn in: its animation moves on every other tick, so a figure in motion
+    /// costs half the frames' drawing while bubbles fly at the full rate.
+    /// </summary>
+    const float PosesPerSecond = 30f;
+
     void CaptureFigures(Camera cam)
     {
         float k = cam.UnitsPerPixel;
@@ -31,6 +37,8 @@ internal sealed partial class FrameRenderer
     {
         var track = skeleton.GetCurrent(0);
         float time = track?.Time ?? (float)Time.GameTime;
+        // A quarter of a pose over the step keeps the summed tick times from landing a step early or late.
+        time = MathF.Floor(time * PosesPerSecond + 0.25f) / PosesPerSecond;
         if (skeleton.Skeleton == DuckFigure.SkeletonName)
             DuckArt.Pose(_parts, track?.Animation ?? Const.Momy_State_DungYen, time, track?.Loop ?? true);
         else if (skeleton.Skeleton == DucklingFigure.SkeletonName)

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Pondwhirl.Desktop.Art;
 using Pondwhirl.Desktop.Hosting;
 using Pondwhirl.Engine;
@@ -58,9 +59,10 @@ internal sealed partial class FrameRenderer : IDisposable
         public SpriteDraw Sprite;
         public UiDrawItem Item;
         public float XMin, YMin, XMax, YMax;
-
-        public readonly bool Overlaps(in DrawOp o) => XMin < o.XMax && o.XMin < XMax && YMin < o.YMax && o.YMin < YMax;
     }
+
+    /// <summary>A drawing of a list in place: a list's indexer copies the whole drawing, and the frame's walks read them often.</summary>
+    static ref DrawOp At(List<DrawOp> list, int i) => ref CollectionsMarshal.AsSpan(list)[i];
 
     static readonly RlColor BarColor = new(3, 16, 21, 255);
     const uint Framebuffer = 0x8D40, ReadFramebuffer = 0x8CA8, DrawFramebuffer = 0x8CA9;
@@ -90,8 +92,10 @@ internal sealed partial class FrameRenderer : IDisposable
     readonly List<Box> _stillChanged = new();
     readonly List<Rect> _stillRegions = new();
     readonly List<bool> _isKept = new();
-    // Unchanged since the last drawn frame, whether or not the still texture can hold it.
+    // Unchanged over the last two drawn frames, whether or not the still texture can hold it.
     readonly List<bool> _stable = new();
+    // Unchanged since the last drawn frame: in step with the snapshot, and with the last drawn frame's drawings.
+    List<bool> _unchanged = new(), _drawnUnchanged = new();
     // The same as drawn last, or drawn on the very same pixels (a picture snapped to whole pixels that moved by a fraction).
     readonly List<bool> _samePixels = new();
     // The last drawn frame's drawings that one of the snapshot's is the same as.
@@ -100,6 +104,8 @@ internal sealed partial class FrameRenderer : IDisposable
     List<DrawOp> _overKept = new(), _newOver = new();
     readonly List<bool> _isOver = new(), _wantOver = new();
     readonly List<Box> _liveAfter = new(), _overBoxes = new();
+    // The boxes of the drawings before the one looked at that the still texture does not hold.
+    readonly List<Box> _liveBefore = new();
     readonly List<Rect> _overRegions = new();
     RenderTexture2D _over;
     bool _overValid, _intoOver;
@@ -443,17 +449,17 @@ internal sealed partial class FrameRenderer : IDisposable
         {
             bool held = false;
             int age = 0;
-            var a = _ops[i];
+            ref var a = ref At(_ops, i);
             if (a.Kind == OpKind.Sprite && a.Sprite.Text == null && !a.Sprite.Animated)
                 for (int look = p; look < _drawn.Count && look < p + 4; look++)
                 {
-                    var b = _drawn[look];
+                    ref readonly var b = ref At(_drawn, look);
                     if (b.Kind != OpKind.Sprite || b.Sprite.Order != a.Sprite.Order || !string.Equals(a.Sprite.Key, b.Sprite.Key, StringComparison.Ordinal)) continue;
                     p = look + 1;
                     long since = _drawnAge[look] + ticks;
                     if (!Same(a, b) && since < HoldTicks && Slow(a.Sprite, b.Sprite, since))
                     {
-                        _ops[i] = b;
+                        a = b;
                         held = true;
                         age = (int)since;
                     }
@@ -483,8 +489,8 @@ internal sealed partial class FrameRenderer : IDisposable
         var change = _background == _drawnBackground ? FrameChange.None : FrameChange.Ambient;
         for (int i = 0; i < _ops.Count; i++)
         {
-            var a = _ops[i];
-            var b = _drawn[i];
+            ref readonly var a = ref At(_ops, i);
+            ref readonly var b = ref At(_drawn, i);
             if (Same(a, b) || SamePixels(a, b)) continue;
             if (a.Kind != b.Kind) return FrameChange.Motion;
             change = FrameChange.Ambient;
@@ -600,7 +606,7 @@ internal sealed partial class FrameRenderer : IDisposable
         {
             if (_isKept[i]) kept++;
             else if (_isOver[i]) over++;
-            else _liveNow.Add(Box.Of(_ops[i]));
+            else _liveNow.Add(Box.Of(At(_ops, i)));
         }
 
         // The frame is drawn into a texture of the view, without a depth buffer, and copied into the window.
@@ -613,7 +619,7 @@ internal sealed partial class FrameRenderer : IDisposable
         {
             CopyStill(new Rect(0, 0, view.Width, view.Height));
             for (int i = 0; i < _ops.Count; i++)
-                if (!_isKept[i] && !_isOver[i]) DrawOpNow(_ops[i]);
+                if (!_isKept[i] && !_isOver[i]) DrawOpNow(At(_ops, i));
             EndClip();
             CompositeOver(inScreen);
             Partial = false;
@@ -631,7 +637,7 @@ internal sealed partial class FrameRenderer : IDisposable
                 for (int i = 0, live = 0; i < _ops.Count; i++)
                 {
                     if (_isKept[i] || _isOver[i]) continue;
-                    if (_liveNow[live++].Overlaps(region)) DrawOpNow(_ops[i]);
+                    if (_liveNow[live++].Overlaps(region)) DrawOpNow(At(_ops, i));
                 }
                 EndClip();
                 _regionSet = false;
@@ -670,6 +676,7 @@ internal sealed partial class FrameRenderer : IDisposable
         LastOver = over;
         (_drawn, _ops) = (_ops, _drawn);
         (_drawnAge, _age) = (_age, _drawnAge);
+        (_drawnUnchanged, _unchanged) = (_unchanged, _drawnUnchanged);
         _drawnBackground = _background;
         _screenValid = true;
         _screenView = view;
@@ -771,8 +778,8 @@ internal sealed partial class FrameRenderer : IDisposable
     List<Box> ScreenChanged()
     {
         _screenChanged.Clear();
-        for (int i = 0; i < _ops.Count; i++) if (!_samePixels[i]) _screenChanged.Add(Box.Of(_ops[i]));
-        for (int j = 0; j < _drawn.Count; j++) if (!_drawnMatched[j]) _screenChanged.Add(Box.Of(_drawn[j]));
+        for (int i = 0; i < _ops.Count; i++) if (!_samePixels[i]) _screenChanged.Add(Box.Of(At(_ops, i)));
+        for (int j = 0; j < _drawn.Count; j++) if (!_drawnMatched[j]) _screenChanged.Add(Box.Of(At(_drawn, j)));
         return _screenChanged;
     }
 
@@ -817,17 +824,18 @@ internal sealed partial class FrameRenderer : IDisposable
     int MatchKept()
     {
         _isKept.Clear();
+        _liveBefore.Clear();
         int j = 0;
         for (int i = 0; i < _ops.Count; i++)
         {
-            bool keep = j < _kept.Count && (Same(_ops[i], _kept[j]) || SamePixels(_ops[i], _kept[j]));
+            ref readonly var op = ref At(_ops, i);
+            bool keep = j < _kept.Count && (Same(op, At(_kept, j)) || SamePixels(op, At(_kept, j)));
             if (keep)
             {
-                for (int l = 0; l < i && keep; l++)
-                    if (!_isKept[l] && _ops[l].Overlaps(_ops[i])) keep = false;
-                if (!keep) { _isKept.Clear(); return -1; }
+                if (UnderAny(op, _liveBefore)) { _isKept.Clear(); return -1; }
                 j++;
             }
+            else _liveBefore.Add(Box.Of(op));
             _isKept.Add(keep);
         }
         if (j != _kept.Count || _background != _keptBackground) { _isKept.Clear(); return -1; }
@@ -842,31 +850,37 @@ internal sealed partial class FrameRenderer : IDisposable
     {
         _isKept.Clear();
         _stable.Clear();
+        _unchanged.Clear();
         _samePixels.Clear();
         _drawnMatched.Clear();
         for (int j = 0; j < _drawn.Count; j++) _drawnMatched.Add(false);
+        _liveBefore.Clear();
         int count = 0, p = 0;
         for (int i = 0; i < _ops.Count; i++)
         {
+            ref readonly var op = ref At(_ops, i);
             // The last frame's drawings in order; one that came or went shifts the rest by a little.
-            bool stable = false, samePixels = false;
+            bool stable = false, unchanged = false, samePixels = false;
             for (int look = p; look < _drawn.Count && look < p + 4; look++)
             {
-                stable = Same(_ops[i], _drawn[look]);
+                unchanged = Same(op, At(_drawn, look));
+                // A drawing that changes every other tick (a figure's pose) is the same in every second frame:
+                // only one unchanged over two drawn frames running counts as still.
+                stable = unchanged && look < _drawnUnchanged.Count && _drawnUnchanged[look];
                 // Moved by less than makes it land on other pixels: the screen already shows it, though
                 // it is not still enough to keep.
-                samePixels = stable || SamePixels(_ops[i], _drawn[look]);
+                samePixels = unchanged || SamePixels(op, At(_drawn, look));
                 if (samePixels) { _drawnMatched[look] = true; p = look + 1; break; }
             }
             // Not found: most likely it changed where it was.
             if (!samePixels) p++;
+            _unchanged.Add(unchanged);
             _stable.Add(stable);
             _samePixels.Add(samePixels);
             // Held, it is the same on screen but about to change: neither texture should take it.
             if (_held[i]) stable = false;
-            if (stable)
-                for (int l = 0; l < i && stable; l++)
-                    if (!_isKept[l] && _ops[l].Overlaps(_ops[i])) stable = false;
+            if (stable && UnderAny(op, _liveBefore)) stable = false;
+            if (!stable) _liveBefore.Add(Box.Of(op));
             _isKept.Add(stable);
             if (stable) count++;
         }
@@ -879,7 +893,7 @@ internal sealed partial class FrameRenderer : IDisposable
         StillRepaints++;
         ChooseKept();
         _newKept.Clear();
-        for (int i = 0; i < _ops.Count; i++) if (_isKept[i]) _newKept.Add(_ops[i]);
+        for (int i = 0; i < _ops.Count; i++) if (_isKept[i]) _newKept.Add(At(_ops, i));
 
         _stillChanged.Clear();
         Differ(_kept, _newKept, _stillChanged);
@@ -895,7 +909,7 @@ internal sealed partial class FrameRenderer : IDisposable
         if (whole)
         {
             Raylib.ClearBackground(Opaque(_background));
-            for (int i = 0; i < _kept.Count; i++) DrawOpNow(_kept[i]);
+            for (int i = 0; i < _kept.Count; i++) DrawOpNow(At(_kept, i));
         }
         else
         {
@@ -907,7 +921,7 @@ internal sealed partial class FrameRenderer : IDisposable
                 SetClip(false, default);
                 Raylib.ClearBackground(Opaque(_background));
                 for (int i = 0; i < _kept.Count; i++)
-                    if (Box.Of(_kept[i]).Overlaps(_region)) DrawOpNow(_kept[i]);
+                    if (Box.Of(At(_kept, i)).Overlaps(_region)) DrawOpNow(At(_kept, i));
                 SetBlend(BlendMode.Alpha);
                 EndClip();
             }
@@ -947,7 +961,7 @@ internal sealed partial class FrameRenderer : IDisposable
         int j = 0;
         for (int i = 0; i < _ops.Count; i++)
         {
-            bool held = !_isKept[i] && j < _overKept.Count && Same(_ops[i], _overKept[j]);
+            bool held = !_isKept[i] && j < _overKept.Count && Same(At(_ops, i), At(_overKept, j));
             if (held) j++;
             _isOver.Add(held);
         }
@@ -956,8 +970,8 @@ internal sealed partial class FrameRenderer : IDisposable
         for (int i = _ops.Count - 1; i >= 0; i--)
         {
             if (_isKept[i]) continue;
-            if (!_isOver[i]) _liveAfter.Add(Box.Of(_ops[i]));
-            else if (UnderAny(_ops[i], _liveAfter)) return false;
+            if (!_isOver[i]) _liveAfter.Add(Box.Of(At(_ops, i)));
+            else if (UnderAny(At(_ops, i), _liveAfter)) return false;
         }
         return true;
     }
@@ -976,7 +990,7 @@ internal sealed partial class FrameRenderer : IDisposable
         for (int i = _ops.Count - 1; i >= 0; i--)
         {
             if (_isKept[i]) continue;
-            var op = _ops[i];
+            ref readonly var op = ref At(_ops, i);
             bool over = _stable[i] && !_held[i] && !(op.Kind == OpKind.Sprite && op.Sprite.Additive) && !UnderAny(op, _liveAfter);
             _wantOver[i] = over;
             if (over) count++;
@@ -1002,9 +1016,9 @@ internal sealed partial class FrameRenderer : IDisposable
         _newOver.Clear();
         _overBoxes.Clear();
         for (int i = 0; i < _ops.Count; i++)
-            if (_wantOver[i]) { _newOver.Add(_ops[i]); _overBoxes.Add(Box.Of(_ops[i])); }
+            if (_wantOver[i]) { _newOver.Add(At(_ops, i)); _overBoxes.Add(Box.Of(At(_ops, i))); }
         if (_overValid) Differ(_overKept, _newOver, changed);
-        else for (int i = 0; i < _newOver.Count; i++) changed.Add(Box.Of(_newOver[i]));
+        else for (int i = 0; i < _newOver.Count; i++) changed.Add(Box.Of(At(_newOver, i)));
         (_overKept, _newOver) = (_newOver, _overKept);
         _overValid = true;
         _isOver.Clear();
@@ -1018,7 +1032,7 @@ internal sealed partial class FrameRenderer : IDisposable
         // Straight-alpha drawing (text) must leave a true coverage in the texture's alpha.
         _intoOver = true;
         ForceBlend(BlendMode.Alpha);
-        for (int i = 0; i < _overKept.Count; i++) DrawOpNow(_overKept[i]);
+        for (int i = 0; i < _overKept.Count; i++) DrawOpNow(At(_overKept, i));
         EndClip();
         _intoOver = false;
         ForceBlend(BlendMode.Alpha);

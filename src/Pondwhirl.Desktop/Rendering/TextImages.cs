@@ -54,7 +54,7 @@ internal sealed partial class FrameRenderer
         _textCleared = false;
         for (int i = 0; i < _ops.Count; i++)
         {
-            var op = _ops[i];
+            ref readonly var op = ref At(_ops, i);
             bool ok = true;
             Rect ink = default;
             if (op.Kind == OpKind.Sprite && op.Sprite.Text != null) ok = PrepareWorldText(op.Sprite, out ink);
@@ -177,7 +177,7 @@ internal sealed partial class FrameRenderer
     /// </summary>
     void Tighten(int i, Rect ink)
     {
-        var op = _ops[i];
+        ref var op = ref At(_ops, i);
         float top = _view.Y + _view.Height;
         op.XMin = MathF.Max(op.XMin, ink.XMin - _view.X - 1f);
         op.XMax = MathF.Min(op.XMax, ink.XMax - _view.X + 1f);
@@ -185,7 +185,6 @@ internal sealed partial class FrameRenderer
         op.YMax = MathF.Min(op.YMax, top - ink.YMin + 1f);
         // Wholly outside its box (off the view, or clipped away): nothing of it shows.
         if (op.XMin >= op.XMax || op.YMin >= op.YMax) { op.XMax = op.XMin; op.YMax = op.YMin; }
-        _ops[i] = op;
     }
 
     /// <summary>Where a painted text shows unturned: its picture's place in the window.</summary>
