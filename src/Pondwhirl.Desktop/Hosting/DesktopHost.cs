@@ -376,7 +376,7 @@ internal sealed class DesktopHost : IDisposable
     {
         try
         {
-            Screenshot.SaveView(_view, file);
+            _renderer.SaveScreenshot(file);
             Log.Write($"Screenshot saved to {Path.GetFullPath(file)}");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)

@@ -133,6 +133,7 @@ internal sealed partial class FrameRenderer : IDisposable
     bool _windowValid, _shownInPlaces;
     Letterbox _windowView;
     SubBufferPresenter _presenter;
+    PixelPresenter _putter;
 
     public FrameRenderer(TextureCache textures, FontSet fonts)
     {
@@ -149,6 +150,8 @@ internal sealed partial class FrameRenderer : IDisposable
     {
         _backBufferKept = true;
         _presenter = SubBufferPresenter.TryCreate();
+        _putter?.Dispose();
+        _putter = PixelPresenter.TryCreate();
         foreach (var colour in new[] { new RlColor(10, 200, 30, 255), new RlColor(200, 20, 140, 255) })
         {
             Raylib.BeginDrawing();
@@ -657,9 +660,13 @@ internal sealed partial class FrameRenderer : IDisposable
 
         // Into the window: where its back buffer keeps the last frame, only the places drawn again.
         int bottom = WindowBottom(view);
-        _shownInPlaces = partial && _backBufferKept && _windowValid && view == _windowView;
+        // Places the X server is handed straight from the frame texture need no back buffer.
+        _shownInPlaces = partial && (_putter != null || _backBufferKept) && _windowValid && view == _windowView;
         if (_shownInPlaces)
-            for (int r = 0; r < _regions.Count; r++) CopyScreen(_regions[r], view.X, bottom);
+        {
+            if (_putter == null)
+                for (int r = 0; r < _regions.Count; r++) CopyScreen(_regions[r], view.X, bottom);
+        }
         else
         {
             // The screen texture covers the view; only bars around it need painting.
@@ -722,19 +729,40 @@ internal sealed partial class FrameRenderer : IDisposable
     }
 
     /// <summary>
-    /// Shows the frame drawn last and reads the input: where only places of it were copied into the
-    /// window and the window can show parts of its back buffer, only those places; else the whole,
-    /// swapping buffers. Call instead of raylib's EndDrawing after <see cref="Draw"/>.
+    /// Shows the frame drawn last and reads the input: where only places of it were drawn again, only
+    /// those places, handed to the X server from the frame texture or shown from the window's back
+    /// buffer; else the whole, swapping buffers. Call instead of raylib's EndDrawing after <see cref="Draw"/>.
     /// </summary>
     public void Present()
     {
-        if (!_shownInPlaces || _presenter == null)
+        if (!_shownInPlaces || (_presenter == null && _putter == null))
         {
             Raylib.EndDrawing();
             return;
         }
         Rlgl.DrawRenderBatchActive();
-        if (_regions.Count > 0)
+        if (_putter != null)
+        {
+            // Each place by itself: handing pixels over waits for nothing.
+            int bottom = WindowBottom(_windowView), w = Raylib.GetRenderWidth(), h = Raylib.GetRenderHeight();
+            bool shown = true;
+            for (int r = 0; r < _regions.Count && shown; r++)
+            {
+                var place = _regions[r];
+                int x0 = (int)place.XMin, y0 = (int)place.YMin, x1 = (int)place.XMax, y1 = (int)place.YMax;
+                shown = _putter.Put(_screen.Id, x0, y0, x1 - x0, y1 - y0, _windowView.X + x0, h - (bottom + y1), w, h);
+            }
+            _putter.Flush();
+            Rlgl.BindFramebuffer(ReadFramebuffer, 0);
+            if (!shown)
+            {
+                // No image for the window: from now on frames go through GL, the next one whole.
+                _putter.Dispose();
+                _putter = null;
+                _windowValid = false;
+            }
+        }
+        else if (_regions.Count > 0)
         {
             // One rectangle round all places (each showing waits for the X server), in window pixels.
             Vector2 min = _regions[0].Min, max = _regions[0].Max;
@@ -750,6 +778,9 @@ internal sealed partial class FrameRenderer : IDisposable
         }
         Raylib.PollInputEvents();
     }
+
+    /// <summary>Saves the frame just drawn as a PNG of the view.</summary>
+    public void SaveScreenshot(string file) => Screenshot.SaveFrame(_screen.Id, _screen.Texture.Width, _screen.Texture.Height, file);
 
     /// <summary>One place of the drawn frame, copied into the window.</summary>
     void CopyScreen(Rect place, int x, int bottom) => Blit(_screen.Id, 0, place, x, bottom);
@@ -1347,6 +1378,8 @@ internal sealed partial class FrameRenderer : IDisposable
         TextureCache.Unload(ref _still);
         TextureCache.Unload(ref _over);
         TextureCache.Unload(ref _screen);
+        _putter?.Dispose();
+        _putter = null;
         DisposeTexts();
     }
 }

@@ -1,38 +1,44 @@
+using System.Runtime.InteropServices;
 using Pondwhirl.Desktop.Art;
-using Pondwhirl.Desktop.Hosting;
 using Raylib_cs;
 
 namespace Pondwhirl.Desktop.Rendering;
 
-/// <summary>Saves the game view of the frame being drawn as a PNG (before the buffers swap).</summary>
+/// <summary>Saves the game view of the frame just drawn as a PNG, from the texture the frame is drawn into.</summary>
 internal static unsafe class Screenshot
 {
-    public static void SaveView(Letterbox view, string file)
+    const uint ReadFramebuffer = 0x8CA8, GlRgba = 0x1908, GlUnsignedByte = 0x1401, GlPackAlignment = 0x0D05;
+
+    /// <summary>
+    /// Reads the frame texture (its frame buffer <paramref name="frame"/>, <paramref name="w"/> x
+    /// <paramref name="h"/>): the window may show places of it without its back buffer ever holding them.
+    /// </summary>
+    public static void SaveFrame(uint frame, int w, int h, string file)
     {
+        if (w <= 0 || h <= 0) throw new ArgumentException("there is no frame to save yet");
         Rlgl.DrawRenderBatchActive();
-        var image = Raylib.LoadImageFromScreen();
-        try
-        {
-            // On a scaled display the framebuffer is larger than the window: crop in its pixels.
-            float scale = image.Width / (float)Math.Max(1, Raylib.GetScreenWidth());
-            int x0 = (int)(view.X * scale), y0 = (int)(view.Y * scale);
-            int w = Math.Min((int)(view.Width * scale), image.Width - x0), h = Math.Min((int)(view.Height * scale), image.Height - y0);
-            var rgba = new byte[w * h * 4];
-            byte* src = (byte*)image.Data;
-            for (int y = 0; y < h; y++)
-            {
-                new ReadOnlySpan<byte>(src + ((y0 + y) * image.Width + x0) * 4, w * 4).CopyTo(rgba.AsSpan(y * w * 4));
-            }
-            // The framebuffer's alpha is a by-product of blending; the picture is opaque.
-            for (int i = 3; i < rgba.Length; i += 4) rgba[i] = 255;
-            var dir = Path.GetDirectoryName(Path.GetFullPath(file));
-            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-            using var stream = File.Create(file);
-            PngWriter.Write(stream, w, h, rgba);
-        }
-        finally
-        {
-            Raylib.UnloadImage(image);
-        }
+        var rows = new byte[w * h * 4];
+        BindFramebuffer(ReadFramebuffer, frame);
+        PixelStore(GlPackAlignment, 4);
+        fixed (byte* p = rows) ReadPixels(0, 0, w, h, GlRgba, GlUnsignedByte, p);
+        BindFramebuffer(ReadFramebuffer, 0);
+        // GL counts rows up from the bottom; a picture runs down from the top.
+        var rgba = new byte[rows.Length];
+        for (int y = 0; y < h; y++) rows.AsSpan((h - 1 - y) * w * 4, w * 4).CopyTo(rgba.AsSpan(y * w * 4));
+        // The frame's alpha is a by-product of blending; the picture is opaque.
+        for (int i = 3; i < rgba.Length; i += 4) rgba[i] = 255;
+        var dir = Path.GetDirectoryName(Path.GetFullPath(file));
+        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        using var stream = File.Create(file);
+        PngWriter.Write(stream, w, h, rgba);
     }
+
+    [DllImport("libGL.so.1", EntryPoint = "glBindFramebuffer")]
+    static extern void BindFramebuffer(uint target, uint framebuffer);
+
+    [DllImport("libGL.so.1", EntryPoint = "glPixelStorei")]
+    static extern void PixelStore(uint name, int value);
+
+    [DllImport("libGL.so.1", EntryPoint = "glReadPixels")]
+    static extern void ReadPixels(int x, int y, int width, int height, uint format, uint type, void* pixels);
 }

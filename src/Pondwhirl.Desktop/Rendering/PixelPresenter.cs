@@ -1,0 +1,259 @@
+using System.Runtime.InteropServices;
+
+namespace Pondwhirl.Desktop.Rendering;
+
+/// <summary>
+/// Shows places of the frame texture by handing their pixels to the X server, where the GL renderer is
+/// Mesa's software one: its textures live in the game's own memory, so reading a place back is a copy,
+/// while copying it into the window's back buffer and showing that went through the renderer's general
+/// blit (some five times the cost of a copy a pixel) and a wait for the X server. The window itself
+/// keeps what was shown; whole frames still swap the GL way.
+/// </summary>
+internal sealed unsafe class PixelPresenter : IDisposable
+{
+    const int ZPixmap = 2, TrueColor = 4, LsbFirst = 0;
+    const uint GlBgra = 0x80E1, GlUnsignedByte = 0x1401, GlPackRowLength = 0x0D02, GlPackAlignment = 0x0D05, GlPackInvertMesa = 0x8758;
+
+    readonly nint _display, _gc, _visual;
+    readonly nuint _window;
+    readonly int _depth;
+    nint _image;
+    byte* _pixels;
+    int _width, _height;
+
+    PixelPresenter(nint display, nuint window, nint visual, int depth)
+    {
+        _display = display;
+        _window = window;
+        _visual = visual;
+        _depth = depth;
+        _gc = XCreateGC(display, window, 0, 0);
+    }
+
+    /// <summary>
+    /// The presenter of the current GL context's window, or null: not Linux, not X, not the software
+    /// renderer, no way to read rows top down, or a window whose pixels are not 32-bit BGRX.
+    /// </summary>
+    public static PixelPresenter TryCreate()
+    {
+        if (!OperatingSystem.IsLinux()) return null;
+        try
+        {
+            string renderer = Marshal.PtrToStringUTF8(GetString(0x1F01)) ?? "";
+            if (!renderer.Contains("llvmpipe", StringComparison.Ordinal) && !renderer.Contains("softpipe", StringComparison.Ordinal)) return null;
+            if (!HasExtension("GL_MESA_pack_invert")) return null;
+            nint display = GetCurrentDisplay();
+            if (display == 0) return null;
+            nuint window = OwnWindow(display);
+            if (window == 0) return null;
+            // XWindowAttributes: six ints, then the visual; Visual: ext data, id, class, then the masks.
+            long* attributes = stackalloc long[32];
+            if (XGetWindowAttributes(display, window, attributes) == 0) return null;
+            int depth = ((int*)attributes)[5];
+            nint visual = (nint)attributes[3];
+            if (visual == 0 || depth != 24) return null;
+            var v = (long*)visual;
+            if ((int)v[2] != TrueColor || v[3] != 0xFF0000 || v[4] != 0xFF00 || v[5] != 0xFF) return null;
+            if (XImageByteOrder(display) != LsbFirst) return null;
+            return new PixelPresenter(display, window, visual, depth);
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            return null;
+        }
+    }
+
+    /// <summary>
+    /// The game's X window: GL draws into a drawable of its own made over it, which X itself does not
+    /// take, so the window is found as the one that names this process (a window manager's frame may hold it).
+    /// X errors while looking (a window of another client gone meanwhile) are ignored, not fatal.
+    /// </summary>
+    static nuint OwnWindow(nint display)
+    {
+        nint pidAtom = XInternAtom(display, "_NET_WM_PID", 1);
+        if (pidAtom == 0) return 0;
+        var previous = XSetErrorHandler(&IgnoreError);
+        try
+        {
+            return Find(display, XDefaultRootWindow(display), (nuint)pidAtom, 0);
+        }
+        finally
+        {
+            XSync(display, 0);
+            XSetErrorHandler(previous);
+        }
+    }
+
+    static nuint Find(nint display, nuint parent, nuint pidAtom, int depth)
+    {
+        nuint root, up, found = 0;
+        nuint* children;
+        uint count;
+        if (XQueryTree(display, parent, &root, &up, &children, &count) == 0) return 0;
+        try
+        {
+            for (uint i = 0; i < count && found == 0; i++)
+            {
+                nuint type, items, after;
+                int format;
+                byte* value = null;
+                if (XGetWindowProperty(display, children[i], pidAtom, 0, 1, 0, 6, &type, &format, &items, &after, &value) == 0 && value != null)
+                {
+                    if (format == 32 && items == 1 && *(long*)value == Environment.ProcessId) found = children[i];
+                    XFree((nint)value);
+                }
+                if (found == 0 && depth < 2) found = Find(display, children[i], pidAtom, depth + 1);
+            }
+        }
+        finally
+        {
+            if (children != null) XFree((nint)children);
+        }
+        return found;
+    }
+
+    [UnmanagedCallersOnly(CallConvs = new[] { typeof(System.Runtime.CompilerServices.CallConvCdecl) })]
+    static int IgnoreError(nint display, nint error) => 0;
+
+    /// <summary>Whether the context offers a GL extension (listed one by one: a core context has no single string of them).</summary>
+    static bool HasExtension(string name)
+    {
+        int count = 0;
+        GetIntegerv(0x821D, &count);
+        for (int i = 0; i < count; i++)
+            if (Marshal.PtrToStringUTF8(GetStringi(0x1F03, (uint)i)) == name) return true;
+        return false;
+    }
+
+    /// <summary>
+    /// Reads one place of the frame texture (its frame buffer <paramref name="frame"/>, texture pixels
+    /// from the bottom left) and sends it to the window at <paramref name="windowX"/>, <paramref name="windowTop"/>
+    /// (X pixels from the top left). <paramref name="windowWidth"/> and <paramref name="windowHeight"/> are the window's size now.
+    /// False when no image of the window's size could be made: nothing was shown.
+    /// </summary>
+    public bool Put(uint frame, int x, int y, int width, int height, int windowX, int windowTop, int windowWidth, int windowHeight)
+    {
+        if (width <= 0 || height <= 0) return true;
+        if (windowWidth <= 0 || windowHeight <= 0 || !Fit(windowWidth, windowHeight)) return false;
+        // Inside the staging image, which mirrors the window: a place reaching past it is cut.
+        if (windowX < 0) { x -= windowX; width += windowX; windowX = 0; }
+        if (windowTop < 0) { height += windowTop; windowTop = 0; }
+        width = Math.Min(width, _width - windowX);
+        // Rows cut below the window are the texture's first ones: GL counts them up from the bottom.
+        int below = height - Math.Min(height, _height - windowTop);
+        height -= below;
+        y += below;
+        if (width <= 0 || height <= 0) return true;
+        BindFramebuffer(0x8CA8, frame);
+        PixelStore(GlPackAlignment, 4);
+        PixelStore(GlPackRowLength, _width);
+        // Rows come top down, as the X image holds them, straight into their place.
+        PixelStore(GlPackInvertMesa, 1);
+        ReadPixels(x, y, width, height, GlBgra, GlUnsignedByte, _pixels + ((long)windowTop * _width + windowX) * 4);
+        PixelStore(GlPackInvertMesa, 0);
+        PixelStore(GlPackRowLength, 0);
+        XPutImage(_display, _window, _gc, _image, windowX, windowTop, windowX, windowTop, (uint)width, (uint)height);
+        return true;
+    }
+
+    /// <summary>Sends what was put to the X server without waiting for it.</summary>
+    public void Flush() => XFlush(_display);
+
+    /// <summary>The staging image at the window's size.</summary>
+    bool Fit(int width, int height)
+    {
+        if (_image != 0 && width == _width && height == _height) return true;
+        Release();
+        _pixels = (byte*)NativeMemory.AllocZeroed((nuint)((long)width * height * 4));
+        _image = XCreateImage(_display, _visual, (uint)_depth, ZPixmap, 0, _pixels, (uint)width, (uint)height, 32, width * 4);
+        // XImage: width, height, xoffset, format, data, byte order, unit, bit order, pad, depth, bytes a line, bits a pixel.
+        if (_image == 0 || ((int*)_image)[12] != 32 || ((int*)_image)[11] != width * 4) { Release(); return false; }
+        _width = width;
+        _height = height;
+        return true;
+    }
+
+    void Release()
+    {
+        if (_image != 0)
+        {
+            // The pixels are ours: the image's own destroy would free them with the C heap.
+            ((nint*)_image)[2] = 0;
+            XFree(_image);
+            _image = 0;
+        }
+        if (_pixels != null) NativeMemory.Free(_pixels);
+        _pixels = null;
+        _width = _height = 0;
+    }
+
+    public void Dispose()
+    {
+        Release();
+        if (_gc != 0) XFreeGC(_display, _gc);
+    }
+
+    [DllImport("libGL.so.1", EntryPoint = "glGetString")]
+    static extern nint GetString(uint name);
+
+    [DllImport("libGL.so.1", EntryPoint = "glGetStringi")]
+    static extern nint GetStringi(uint name, uint index);
+
+    [DllImport("libGL.so.1", EntryPoint = "glGetIntegerv")]
+    static extern void GetIntegerv(uint name, int* value);
+
+    [DllImport("libGL.so.1", EntryPoint = "glXGetCurrentDisplay")]
+    static extern nint GetCurrentDisplay();
+
+    [DllImport("libGL.so.1", EntryPoint = "glBindFramebuffer")]
+    static extern void BindFramebuffer(uint target, uint framebuffer);
+
+    [DllImport("libGL.so.1", EntryPoint = "glPixelStorei")]
+    static extern void PixelStore(uint name, int value);
+
+    [DllImport("libGL.so.1", EntryPoint = "glReadPixels")]
+    static extern void ReadPixels(int x, int y, int width, int height, uint format, uint type, void* pixels);
+
+    [DllImport("libX11.so.6")]
+    static extern nint XInternAtom(nint display, string name, int onlyIfExists);
+
+    [DllImport("libX11.so.6")]
+    static extern nuint XDefaultRootWindow(nint display);
+
+    [DllImport("libX11.so.6")]
+    static extern int XQueryTree(nint display, nuint window, nuint* root, nuint* parent, nuint** children, uint* count);
+
+    [DllImport("libX11.so.6")]
+    static extern int XGetWindowProperty(nint display, nuint window, nuint property, long offset, long length, int delete, nuint type,
+        nuint* actualType, int* actualFormat, nuint* items, nuint* bytesAfter, byte** value);
+
+    [DllImport("libX11.so.6")]
+    static extern delegate* unmanaged[Cdecl]<nint, nint, int> XSetErrorHandler(delegate* unmanaged[Cdecl]<nint, nint, int> handler);
+
+    [DllImport("libX11.so.6")]
+    static extern int XSync(nint display, int discard);
+
+    [DllImport("libX11.so.6")]
+    static extern int XGetWindowAttributes(nint display, nuint window, void* attributes);
+
+    [DllImport("libX11.so.6")]
+    static extern int XImageByteOrder(nint display);
+
+    [DllImport("libX11.so.6")]
+    static extern nint XCreateGC(nint display, nuint drawable, ulong mask, nint values);
+
+    [DllImport("libX11.so.6")]
+    static extern int XFreeGC(nint display, nint gc);
+
+    [DllImport("libX11.so.6")]
+    static extern nint XCreateImage(nint display, nint visual, uint depth, int format, int offset, void* data, uint width, uint height, int pad, int bytesPerLine);
+
+    [DllImport("libX11.so.6")]
+    static extern int XPutImage(nint display, nuint drawable, nint gc, nint image, int srcX, int srcY, int destX, int destY, uint width, uint height);
+
+    [DllImport("libX11.so.6")]
+    static extern int XFlush(nint display);
+
+    [DllImport("libX11.so.6")]
+    static extern int XFree(nint data);
+}
