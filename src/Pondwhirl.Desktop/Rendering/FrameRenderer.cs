@@ -106,7 +106,9 @@ internal sealed partial class FrameRenderer : IDisposable
     readonly List<Box> _liveAfter = new(), _overBoxes = new();
     // The boxes of the drawings before the one looked at that the still texture does not hold.
     readonly List<Box> _liveBefore = new();
-    readonly List<Rect> _overRegions = new();
+    readonly List<Rect> _overRegions = new(), _overPaintRegions = new();
+    // Where the overlay's drawings changed when it was painted last.
+    readonly List<Box> _overChanged = new();
     RenderTexture2D _over;
     bool _overValid, _intoOver;
     public long OverRepaints { get; private set; }
@@ -1048,8 +1050,14 @@ internal sealed partial class FrameRenderer : IDisposable
         _overBoxes.Clear();
         for (int i = 0; i < _ops.Count; i++)
             if (_wantOver[i]) { _newOver.Add(At(_ops, i)); _overBoxes.Add(Box.Of(At(_ops, i))); }
+        int first = changed.Count;
         if (_overValid) Differ(_overKept, _newOver, changed);
         else for (int i = 0; i < _newOver.Count; i++) changed.Add(Box.Of(At(_newOver, i)));
+        // Where its drawings changed, unless that is most of it: clearing and painting all of it costs
+        // a pass over the whole view.
+        _overChanged.Clear();
+        for (int i = first; i < changed.Count; i++) _overChanged.Add(changed[i]);
+        bool inPlaces = _overValid && Regions(_overPaintRegions, view, _overChanged, null);
         (_overKept, _newOver) = (_newOver, _overKept);
         _overValid = true;
         _isOver.Clear();
@@ -1059,11 +1067,27 @@ internal sealed partial class FrameRenderer : IDisposable
         SetBlend(BlendMode.Alpha);
         Raylib.BeginTextureMode(_over);
         _view = new Letterbox(0, 0, view.Width, view.Height);
-        Raylib.ClearBackground(new RlColor(0, 0, 0, 0));
         // Straight-alpha drawing (text) must leave a true coverage in the texture's alpha.
         _intoOver = true;
-        ForceBlend(BlendMode.Alpha);
-        for (int i = 0; i < _overKept.Count; i++) DrawOpNow(At(_overKept, i));
+        if (!inPlaces)
+        {
+            Raylib.ClearBackground(new RlColor(0, 0, 0, 0));
+            ForceBlend(BlendMode.Alpha);
+            for (int i = 0; i < _overKept.Count; i++) DrawOpNow(At(_overKept, i));
+        }
+        else
+            for (int r = 0; r < _overPaintRegions.Count; r++)
+            {
+                _region = _overPaintRegions[r];
+                _regionSet = true;
+                SetClip(false, default);
+                Raylib.ClearBackground(new RlColor(0, 0, 0, 0));
+                ForceBlend(BlendMode.Alpha);
+                for (int i = 0; i < _overKept.Count; i++)
+                    if (Box.Of(At(_overKept, i)).Overlaps(_region)) DrawOpNow(At(_overKept, i));
+                EndClip();
+            }
+        _regionSet = false;
         EndClip();
         _intoOver = false;
         ForceBlend(BlendMode.Alpha);
