@@ -632,10 +632,12 @@ internal sealed partial class FrameRenderer : IDisposable
         }
         else
         {
+            // Every place copied before any is drawn in: a copy into the frame texture waits for the drawing
+            // queued in it, so copies between drawings would make the renderer finish its work once a place.
+            for (int r = 0; r < _regions.Count; r++) CopyStill(_regions[r]);
             for (int r = 0; r < _regions.Count; r++)
             {
                 var region = _regions[r];
-                CopyStill(region);
                 _region = region;
                 _regionSet = true;
                 SetClip(false, default);
