@@ -223,6 +223,7 @@ internal sealed class DesktopHost : IDisposable
         // game's frames are small, and the game's own thread draws them for less CPU than any handing over
         // to other threads (the host waits for the frame to be shown anyway). A player's own setting wins.
         if (OperatingSystem.IsLinux()) SetEnv("LP_NUM_THREADS", "0", 0);
+        KeepHeapTop();
         WindowStartWatch.Begin();
         try
         {
@@ -242,6 +243,31 @@ internal sealed class DesktopHost : IDisposable
     /// <summary>The C library's setenv: native code reads the process environment, not .NET's copy of it.</summary>
     [DllImport("libc", EntryPoint = "setenv", CharSet = CharSet.Ansi)]
     static extern int SetEnv(string name, string value, int overwrite);
+
+    /// <summary>
+    /// The C library gives the top of its heap back to the system whenever enough of it is free, and the
+    /// renderer's frames free and take a few hundred kilobytes again each time: every drawn frame then
+    /// faulted fresh pages in. Keeping up to 32 MB free at the top (16 MB taken at a time) costs no peak
+    /// memory, as the frames reach the same top again anyway.
+    /// </summary>
+    static void KeepHeapTop()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        try
+        {
+            MallOpt(TrimThreshold, 32 << 20);
+            MallOpt(TopPad, 16 << 20);
+        }
+        catch (Exception e) when (e is EntryPointNotFoundException or DllNotFoundException)
+        {
+            // Not the GNU C library: its heap keeps its own ways.
+        }
+    }
+
+    const int TrimThreshold = -1, TopPad = -2;
+
+    [DllImport("libc", EntryPoint = "mallopt")]
+    static extern int MallOpt(int parameter, int value);
 
     void OnDrawingPoint()
     {
