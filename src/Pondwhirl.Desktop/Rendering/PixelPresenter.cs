@@ -135,15 +135,7 @@ internal sealed unsafe class PixelPresenter : IDisposable
     {
         if (width <= 0 || height <= 0) return true;
         if (windowWidth <= 0 || windowHeight <= 0 || !Fit(windowWidth, windowHeight)) return false;
-        // Inside the staging image, which mirrors the window: a place reaching past it is cut.
-        if (windowX < 0) { x -= windowX; width += windowX; windowX = 0; }
-        if (windowTop < 0) { height += windowTop; windowTop = 0; }
-        width = Math.Min(width, _width - windowX);
-        // Rows cut below the window are the texture's first ones: GL counts them up from the bottom.
-        int below = height - Math.Min(height, _height - windowTop);
-        height -= below;
-        y += below;
-        if (width <= 0 || height <= 0) return true;
+        if (!Cut(ref x, ref y, ref width, ref height, ref windowX, ref windowTop, _width, _height)) return true;
         BindFramebuffer(0x8CA8, frame);
         PixelStore(GlPackAlignment, 4);
         PixelStore(GlPackRowLength, _width);
@@ -154,6 +146,23 @@ internal sealed unsafe class PixelPresenter : IDisposable
         PixelStore(GlPackRowLength, 0);
         XPutImage(_display, _window, _gc, _image, windowX, windowTop, windowX, windowTop, (uint)width, (uint)height);
         return true;
+    }
+
+    /// <summary>
+    /// Cuts a place to the part inside an image of the window's size: texture pixels counted up from the
+    /// bottom, window pixels down from the top. False when nothing of it is inside.
+    /// </summary>
+    internal static bool Cut(ref int x, ref int y, ref int width, ref int height, ref int windowX, ref int windowTop, int imageWidth, int imageHeight)
+    {
+        if (windowX < 0) { x -= windowX; width += windowX; windowX = 0; }
+        // Rows above the window are the place's last ones in the texture: fewer rows read, from the same first.
+        if (windowTop < 0) { height += windowTop; windowTop = 0; }
+        width = Math.Min(width, imageWidth - windowX);
+        // Rows cut below the window are the place's first ones in the texture.
+        int below = height - Math.Min(height, imageHeight - windowTop);
+        height -= below;
+        y += below;
+        return width > 0 && height > 0;
     }
 
     /// <summary>Sends what was put to the X server without waiting for it.</summary>
