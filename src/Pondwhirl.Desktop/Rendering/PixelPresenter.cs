@@ -19,6 +19,10 @@ internal sealed unsafe class PixelPresenter : IDisposable
     readonly int _depth;
     nint _image;
     byte* _pixels;
+    // The shared memory segment's description, when the image lives in one.
+    nint* _segment;
+    bool _putSinceSync;
+    static bool _xError;
     int _width, _height;
 
     PixelPresenter(nint display, nuint window, nint visual, int depth)
@@ -115,6 +119,13 @@ internal sealed unsafe class PixelPresenter : IDisposable
     [UnmanagedCallersOnly(CallConvs = new[] { typeof(System.Runtime.CompilerServices.CallConvCdecl) })]
     static int IgnoreError(nint display, nint error) => 0;
 
+    [UnmanagedCallersOnly(CallConvs = new[] { typeof(System.Runtime.CompilerServices.CallConvCdecl) })]
+    static int NoteError(nint display, nint error)
+    {
+        _xError = true;
+        return 0;
+    }
+
     /// <summary>Whether the context offers a GL extension (listed one by one: a core context has no single string of them).</summary>
     static bool HasExtension(string name)
     {
@@ -136,6 +147,8 @@ internal sealed unsafe class PixelPresenter : IDisposable
         if (width <= 0 || height <= 0) return true;
         if (windowWidth <= 0 || windowHeight <= 0 || !Fit(windowWidth, windowHeight)) return false;
         if (!Cut(ref x, ref y, ref width, ref height, ref windowX, ref windowTop, _width, _height)) return true;
+        // Shared pixels may still be read by the server from the last frame's puts: wait for it first.
+        if (_segment != null && _putSinceSync) { XSync(_display, 0); _putSinceSync = false; }
         BindFramebuffer(0x8CA8, frame);
         PixelStore(GlPackAlignment, 4);
         PixelStore(GlPackRowLength, _width);
@@ -144,7 +157,8 @@ internal sealed unsafe class PixelPresenter : IDisposable
         ReadPixels(x, y, width, height, GlBgra, GlUnsignedByte, _pixels + ((long)windowTop * _width + windowX) * 4);
         PixelStore(GlPackInvertMesa, 0);
         PixelStore(GlPackRowLength, 0);
-        XPutImage(_display, _window, _gc, _image, windowX, windowTop, windowX, windowTop, (uint)width, (uint)height);
+        if (_segment != null) XShmPutImage(_display, _window, _gc, _image, windowX, windowTop, windowX, windowTop, (uint)width, (uint)height, 0);
+        else XPutImage(_display, _window, _gc, _image, windowX, windowTop, windowX, windowTop, (uint)width, (uint)height);
         return true;
     }
 
@@ -166,19 +180,70 @@ internal sealed unsafe class PixelPresenter : IDisposable
     }
 
     /// <summary>Sends what was put to the X server without waiting for it.</summary>
-    public void Flush() => XFlush(_display);
+    public void Flush()
+    {
+        XFlush(_display);
+        _putSinceSync = true;
+    }
 
     /// <summary>The staging image at the window's size.</summary>
     bool Fit(int width, int height)
     {
         if (_image != 0 && width == _width && height == _height) return true;
         Release();
-        _pixels = (byte*)NativeMemory.AllocZeroed((nuint)((long)width * height * 4));
-        _image = XCreateImage(_display, _visual, (uint)_depth, ZPixmap, 0, _pixels, (uint)width, (uint)height, 32, width * 4);
+        long bytes = (long)width * height * 4;
+        if (!Share(width, height, bytes))
+        {
+            _pixels = (byte*)NativeMemory.AllocZeroed((nuint)bytes);
+            _image = XCreateImage(_display, _visual, (uint)_depth, ZPixmap, 0, _pixels, (uint)width, (uint)height, 32, width * 4);
+        }
         // XImage: width, height, xoffset, format, data, byte order, unit, bit order, pad, depth, bytes a line, bits a pixel.
         if (_image == 0 || ((int*)_image)[12] != 32 || ((int*)_image)[11] != width * 4) { Release(); return false; }
         _width = width;
         _height = height;
+        return true;
+    }
+
+    /// <summary>
+    /// The image in memory shared with the X server, where it offers that (a local server): the server
+    /// then reads the pixels itself instead of receiving them through the socket. False where it cannot.
+    /// </summary>
+    bool Share(int width, int height, long bytes)
+    {
+        try
+        {
+            if (XShmQueryExtension(_display) == 0) return false;
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            return false;
+        }
+        int id = ShmGet(0, (nuint)bytes, 0x200 | 0x180);
+        if (id < 0) return false;
+        byte* at = (byte*)ShmAt(id, null, 0);
+        if (at == (byte*)-1) { ShmCtl(id, 0, null); return false; }
+        var info = (nint*)NativeMemory.AllocZeroed(4, (nuint)sizeof(nint));
+        // XShmSegmentInfo: the segment's X id, the system's id, its address, read-only.
+        ((int*)info)[2] = id;
+        info[2] = (nint)at;
+        nint image = XShmCreateImage(_display, _visual, (uint)_depth, ZPixmap, at, info, (uint)width, (uint)height);
+        _xError = false;
+        var previous = XSetErrorHandler(&NoteError);
+        int attached = image == 0 ? 0 : XShmAttach(_display, info);
+        XSync(_display, 0);
+        XSetErrorHandler(previous);
+        // Marked for removal now: it goes once both sides let go of it, even if the game is killed.
+        ShmCtl(id, 0, null);
+        if (attached == 0 || _xError)
+        {
+            if (image != 0) { ((nint*)image)[2] = 0; XFree(image); }
+            ShmDt(at);
+            NativeMemory.Free(info);
+            return false;
+        }
+        _image = image;
+        _pixels = at;
+        _segment = info;
         return true;
     }
 
@@ -191,7 +256,15 @@ internal sealed unsafe class PixelPresenter : IDisposable
             XFree(_image);
             _image = 0;
         }
-        if (_pixels != null) NativeMemory.Free(_pixels);
+        if (_segment != null)
+        {
+            XShmDetach(_display, _segment);
+            XSync(_display, 0);
+            ShmDt(_pixels);
+            NativeMemory.Free(_segment);
+            _segment = null;
+        }
+        else if (_pixels != null) NativeMemory.Free(_pixels);
         _pixels = null;
         _width = _height = 0;
     }
@@ -262,6 +335,33 @@ internal sealed unsafe class PixelPresenter : IDisposable
 
     [DllImport("libX11.so.6")]
     static extern int XFlush(nint display);
+
+    [DllImport("libXext.so.6")]
+    static extern int XShmQueryExtension(nint display);
+
+    [DllImport("libXext.so.6")]
+    static extern nint XShmCreateImage(nint display, nint visual, uint depth, int format, byte* data, nint* info, uint width, uint height);
+
+    [DllImport("libXext.so.6")]
+    static extern int XShmAttach(nint display, nint* info);
+
+    [DllImport("libXext.so.6")]
+    static extern int XShmDetach(nint display, nint* info);
+
+    [DllImport("libXext.so.6")]
+    static extern int XShmPutImage(nint display, nuint drawable, nint gc, nint image, int srcX, int srcY, int destX, int destY, uint width, uint height, int sendEvent);
+
+    [DllImport("libc", EntryPoint = "shmget")]
+    static extern int ShmGet(int key, nuint size, int flags);
+
+    [DllImport("libc", EntryPoint = "shmat")]
+    static extern void* ShmAt(int id, void* address, int flags);
+
+    [DllImport("libc", EntryPoint = "shmdt")]
+    static extern int ShmDt(void* address);
+
+    [DllImport("libc", EntryPoint = "shmctl")]
+    static extern int ShmCtl(int id, int command, void* buffer);
 
     [DllImport("libX11.so.6")]
     static extern int XFree(nint data);
