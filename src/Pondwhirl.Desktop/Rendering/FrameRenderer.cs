@@ -747,7 +747,7 @@ internal sealed partial class FrameRenderer : IDisposable
         Rlgl.DrawRenderBatchActive();
         if (_putter != null)
         {
-            // Each place by itself: handing pixels over waits for nothing.
+            // Each place by itself: the puts are queued for the X server, not waited for.
             int bottom = WindowBottom(_windowView), w = Raylib.GetRenderWidth(), h = Raylib.GetRenderHeight();
             bool shown = true;
             for (int r = 0; r < _regions.Count && shown; r++)
