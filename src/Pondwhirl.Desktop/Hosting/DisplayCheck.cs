@@ -22,6 +22,12 @@ internal static class DisplayCheck
             var open = Marshal.GetDelegateForFunctionPointer<XOpenDisplay>(NativeLibrary.GetExport(x11, "XOpenDisplay"));
             var close = Marshal.GetDelegateForFunctionPointer<XCloseDisplay>(NativeLibrary.GetExport(x11, "XCloseDisplay"));
             IntPtr connection = open(IntPtr.Zero);
+            // A busy X server now and then refuses a connection for a moment: asked again, it answers.
+            for (int tries = 1; connection == IntPtr.Zero && tries < 4; tries++)
+            {
+                Thread.Sleep(200 * tries);
+                connection = open(IntPtr.Zero);
+            }
             if (connection == IntPtr.Zero)
                 return $"the display \"{display}\" does not answer (no X server is running there, or it refused the connection).";
             close(connection);
