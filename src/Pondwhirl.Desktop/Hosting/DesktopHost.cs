@@ -242,7 +242,7 @@ internal sealed class DesktopHost : IDisposable
 
     /// <summary>The C library's setenv: native code reads the process environment, not .NET's copy of it.</summary>
     [DllImport("libc", EntryPoint = "setenv", CharSet = CharSet.Ansi)]
-    static extern int SetEnv(string name, string value, int overwrite);
+    internal static extern int SetEnv(string name, string value, int overwrite);
 
     /// <summary>
     /// The C library gives the top of its heap back to the system whenever enough of it is free, and the

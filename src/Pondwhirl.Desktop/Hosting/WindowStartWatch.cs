@@ -51,10 +51,10 @@ internal static unsafe class WindowStartWatch
         Environment.Exit(1);
     }
 
-    /// <summary>Starts the game over in this process with the same command line: half of raylib's window state cannot be undone.</summary>
     const int Retries = 3;
     const string TriesVariable = "PONDWHIRL_WINDOW_TRIES";
 
+    /// <summary>Starts the game over in this process with the same command line: half of raylib's window state cannot be undone.</summary>
     static void StartAgain(int tries)
     {
         byte[] line;
@@ -67,7 +67,8 @@ internal static unsafe class WindowStartWatch
         if (parts.Count == 0) return;
         // The X server refused a connection a moment ago; a breath before asking again.
         Thread.Sleep(200 * tries);
-        SetEnv(TriesVariable, tries.ToString(System.Globalization.CultureInfo.InvariantCulture), 1);
+        // Set where the started image reads it: the process environment, not .NET's copy of it.
+        DesktopHost.SetEnv(TriesVariable, tries.ToString(System.Globalization.CultureInfo.InvariantCulture), 1);
         fixed (byte* bytes = line)
         {
             var argv = stackalloc byte*[parts.Count + 1];
@@ -80,10 +81,6 @@ internal static unsafe class WindowStartWatch
 
     [DllImport("libc", EntryPoint = "execv")]
     static extern int Exec(byte* path, byte** argv);
-
-    /// <summary>The C library's setenv: the started image reads the process environment, not .NET's copy of it.</summary>
-    [DllImport("libc", EntryPoint = "setenv")]
-    static extern int SetEnv([MarshalAs(UnmanagedType.LPUTF8Str)] string name, [MarshalAs(UnmanagedType.LPUTF8Str)] string value, int overwrite);
 
     [DllImport("libc", EntryPoint = "vsnprintf")]
     static extern int FormatMessage(byte* buffer, nuint size, sbyte* format, sbyte* args);

@@ -160,16 +160,11 @@ internal sealed partial class FrameRenderer : IDisposable
             Raylib.ClearBackground(colour);
             Raylib.EndDrawing();
             uint pixel = 0;
-            ReadPixels(0, 0, 1, 1, GlRgba, GlUnsignedByte, &pixel);
+            GlPixels.ReadPixels(0, 0, 1, 1, GlPixels.Rgba, GlPixels.UnsignedByte, &pixel);
             if ((pixel & 0xFFFFFF) != (uint)(colour.R | colour.G << 8 | colour.B << 16)) _backBufferKept = false;
         }
         return _backBufferKept;
     }
-
-    const uint GlRgba = 0x1908, GlUnsignedByte = 0x1401;
-
-    [System.Runtime.InteropServices.DllImport("libGL.so.1", EntryPoint = "glReadPixels")]
-    static extern unsafe void ReadPixels(int x, int y, int width, int height, uint format, uint type, void* pixels);
 
     /// <summary>Drawings in the last frame, and how many of them came from the render texture.</summary>
     public int LastDrawings { get; private set; }
@@ -748,16 +743,7 @@ internal sealed partial class FrameRenderer : IDisposable
         if (_putter != null)
         {
             // Each place by itself: the puts are queued for the X server, not waited for.
-            int bottom = WindowBottom(_windowView), w = Raylib.GetRenderWidth(), h = Raylib.GetRenderHeight();
-            bool shown = true;
-            for (int r = 0; r < _regions.Count && shown; r++)
-            {
-                var place = _regions[r];
-                int x0 = (int)place.XMin, y0 = (int)place.YMin, x1 = (int)place.XMax, y1 = (int)place.YMax;
-                shown = _putter.Put(_screen.Id, x0, y0, x1 - x0, y1 - y0, _windowView.X + x0, h - (bottom + y1), w, h);
-            }
-            _putter.Flush();
-            Rlgl.BindFramebuffer(ReadFramebuffer, 0);
+            bool shown = _putter.Show(_screen.Id, _regions, _windowView.X, WindowBottom(_windowView), Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
             if (!shown)
             {
                 // No image for the window: from now on frames go through GL, the next one whole.
@@ -941,32 +927,37 @@ internal sealed partial class FrameRenderer : IDisposable
         SetBlend(BlendMode.Alpha);
         Raylib.BeginTextureMode(_still);
         _view = new Letterbox(0, 0, view.Width, view.Height);
-        if (whole)
-        {
-            Raylib.ClearBackground(Opaque(_background));
-            for (int i = 0; i < _kept.Count; i++) DrawOpNow(At(_kept, i));
-        }
-        else
-        {
-            // Only the changed places: cleared and drawn again with what overlaps them, clipped to them.
-            for (int r = 0; r < _stillRegions.Count; r++)
-            {
-                _region = _stillRegions[r];
-                _regionSet = true;
-                SetClip(false, default);
-                Raylib.ClearBackground(Opaque(_background));
-                for (int i = 0; i < _kept.Count; i++)
-                    if (Box.Of(At(_kept, i)).Overlaps(_region)) DrawOpNow(At(_kept, i));
-                SetBlend(BlendMode.Alpha);
-                EndClip();
-            }
-            _regionSet = false;
-        }
+        Paint(_kept, whole ? null : _stillRegions, Opaque(_background));
         SetBlend(BlendMode.Alpha);
         EndClip();
         Raylib.EndTextureMode();
         _view = view;
         return whole;
+    }
+
+    /// <summary>
+    /// Paints a texture's drawings, the one begun: wholly, or only in the places given, each cleared and
+    /// drawn again with what overlaps it, clipped to it.
+    /// </summary>
+    void Paint(List<DrawOp> drawings, List<Rect> places, RlColor clear)
+    {
+        for (int r = 0; r < (places?.Count ?? 1); r++)
+        {
+            _regionSet = places != null;
+            if (_regionSet)
+            {
+                _region = places[r];
+                SetClip(false, default);
+            }
+            Raylib.ClearBackground(clear);
+            // Into the overlay, straight-alpha drawing must find its own blending set whatever was set before.
+            if (_intoOver) ForceBlend(BlendMode.Alpha);
+            else SetBlend(BlendMode.Alpha);
+            for (int i = 0; i < drawings.Count; i++)
+                if (!_regionSet || Box.Of(At(drawings, i)).Overlaps(_region)) DrawOpNow(At(drawings, i));
+            EndClip();
+        }
+        _regionSet = false;
     }
 
     /// <summary>Where two lists of kept drawings differ: the boxes of those that left and of those that joined.</summary>
@@ -1052,13 +1043,12 @@ internal sealed partial class FrameRenderer : IDisposable
         _overBoxes.Clear();
         for (int i = 0; i < _ops.Count; i++)
             if (_wantOver[i]) { _newOver.Add(At(_ops, i)); _overBoxes.Add(Box.Of(At(_ops, i))); }
-        int first = changed.Count;
-        if (_overValid) Differ(_overKept, _newOver, changed);
-        else for (int i = 0; i < _newOver.Count; i++) changed.Add(Box.Of(At(_newOver, i)));
-        // Where its drawings changed, unless that is most of it: clearing and painting all of it costs
-        // a pass over the whole view.
         _overChanged.Clear();
-        for (int i = first; i < changed.Count; i++) _overChanged.Add(changed[i]);
+        if (_overValid) Differ(_overKept, _newOver, _overChanged);
+        else for (int i = 0; i < _newOver.Count; i++) _overChanged.Add(Box.Of(At(_newOver, i)));
+        changed.AddRange(_overChanged);
+        // Where its drawings changed, unless that is most of the view: then clearing and painting it all
+        // costs no more.
         bool inPlaces = _overValid && Regions(_overPaintRegions, view, _overChanged, null);
         (_overKept, _newOver) = (_newOver, _overKept);
         _overValid = true;
@@ -1071,25 +1061,7 @@ internal sealed partial class FrameRenderer : IDisposable
         _view = new Letterbox(0, 0, view.Width, view.Height);
         // Straight-alpha drawing (text) must leave a true coverage in the texture's alpha.
         _intoOver = true;
-        if (!inPlaces)
-        {
-            Raylib.ClearBackground(new RlColor(0, 0, 0, 0));
-            ForceBlend(BlendMode.Alpha);
-            for (int i = 0; i < _overKept.Count; i++) DrawOpNow(At(_overKept, i));
-        }
-        else
-            for (int r = 0; r < _overPaintRegions.Count; r++)
-            {
-                _region = _overPaintRegions[r];
-                _regionSet = true;
-                SetClip(false, default);
-                Raylib.ClearBackground(new RlColor(0, 0, 0, 0));
-                ForceBlend(BlendMode.Alpha);
-                for (int i = 0; i < _overKept.Count; i++)
-                    if (Box.Of(At(_overKept, i)).Overlaps(_region)) DrawOpNow(At(_overKept, i));
-                EndClip();
-            }
-        _regionSet = false;
+        Paint(_overKept, inPlaces ? _overPaintRegions : null, new RlColor(0, 0, 0, 0));
         EndClip();
         _intoOver = false;
         ForceBlend(BlendMode.Alpha);

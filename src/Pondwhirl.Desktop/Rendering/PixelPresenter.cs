@@ -1,4 +1,6 @@
 using System.Runtime.InteropServices;
+using Pondwhirl.Engine;
+using Raylib_cs;
 
 namespace Pondwhirl.Desktop.Rendering;
 
@@ -12,7 +14,6 @@ namespace Pondwhirl.Desktop.Rendering;
 internal sealed unsafe class PixelPresenter : IDisposable
 {
     const int ZPixmap = 2, TrueColor = 4, LsbFirst = 0;
-    const uint GlBgra = 0x80E1, GlUnsignedByte = 0x1401, GlPackRowLength = 0x0D02, GlPackAlignment = 0x0D05, GlPackInvertMesa = 0x8758;
 
     readonly nint _display, _gc, _visual;
     readonly nuint _window;
@@ -21,7 +22,6 @@ internal sealed unsafe class PixelPresenter : IDisposable
     byte* _pixels;
     // The shared memory segment's description, when the image lives in one.
     nint* _segment;
-    bool _putSinceSync;
     static bool _xError;
     int _width, _height;
 
@@ -76,7 +76,7 @@ internal sealed unsafe class PixelPresenter : IDisposable
     {
         nint pidAtom = XInternAtom(display, "_NET_WM_PID", 1);
         if (pidAtom == 0) return 0;
-        var previous = XSetErrorHandler(&IgnoreError);
+        var previous = XSetErrorHandler(&NoteError);
         try
         {
             return Find(display, XDefaultRootWindow(display), (nuint)pidAtom, 0);
@@ -116,9 +116,7 @@ internal sealed unsafe class PixelPresenter : IDisposable
         return found;
     }
 
-    [UnmanagedCallersOnly(CallConvs = new[] { typeof(System.Runtime.CompilerServices.CallConvCdecl) })]
-    static int IgnoreError(nint display, nint error) => 0;
-
+    /// <summary>An X error while looking for the window or sharing memory: noted, not fatal (Xlib's own handler ends the process).</summary>
     [UnmanagedCallersOnly(CallConvs = new[] { typeof(System.Runtime.CompilerServices.CallConvCdecl) })]
     static int NoteError(nint display, nint error)
     {
@@ -137,28 +135,37 @@ internal sealed unsafe class PixelPresenter : IDisposable
     }
 
     /// <summary>
-    /// Reads one place of the frame texture (its frame buffer <paramref name="frame"/>, texture pixels
-    /// from the bottom left) and sends it to the window at <paramref name="windowX"/>, <paramref name="windowTop"/>
-    /// (X pixels from the top left). <paramref name="windowWidth"/> and <paramref name="windowHeight"/> are the window's size now.
-    /// False when no image of the window's size could be made: nothing was shown.
+    /// Reads the places of the frame texture (its frame buffer <paramref name="frame"/>; view pixels from
+    /// the bottom left, the view <paramref name="viewX"/> from the window's left and <paramref name="viewBottom"/>
+    /// from its bottom) and sends them to the window, of <paramref name="windowWidth"/> x
+    /// <paramref name="windowHeight"/> now, without waiting for the X server. False when no image of the
+    /// window's size could be made: nothing was shown.
     /// </summary>
-    public bool Put(uint frame, int x, int y, int width, int height, int windowX, int windowTop, int windowWidth, int windowHeight)
+    public bool Show(uint frame, List<Rect> places, int viewX, int viewBottom, int windowWidth, int windowHeight)
     {
-        if (width <= 0 || height <= 0) return true;
+        if (places.Count == 0) return true;
         if (windowWidth <= 0 || windowHeight <= 0 || !Fit(windowWidth, windowHeight)) return false;
-        if (!Cut(ref x, ref y, ref width, ref height, ref windowX, ref windowTop, _width, _height)) return true;
         // Shared pixels may still be read by the server from the last frame's puts: wait for it first.
-        if (_segment != null && _putSinceSync) { XSync(_display, 0); _putSinceSync = false; }
-        BindFramebuffer(0x8CA8, frame);
-        PixelStore(GlPackAlignment, 4);
-        PixelStore(GlPackRowLength, _width);
+        if (_segment != null) XSync(_display, 0);
+        Rlgl.BindFramebuffer(GlPixels.ReadFramebuffer, frame);
+        GlPixels.PixelStore(GlPixels.PackAlignment, 4);
+        GlPixels.PixelStore(GlPixels.PackRowLength, _width);
         // Rows come top down, as the X image holds them, straight into their place.
-        PixelStore(GlPackInvertMesa, 1);
-        ReadPixels(x, y, width, height, GlBgra, GlUnsignedByte, _pixels + ((long)windowTop * _width + windowX) * 4);
-        PixelStore(GlPackInvertMesa, 0);
-        PixelStore(GlPackRowLength, 0);
-        if (_segment != null) XShmPutImage(_display, _window, _gc, _image, windowX, windowTop, windowX, windowTop, (uint)width, (uint)height, 0);
-        else XPutImage(_display, _window, _gc, _image, windowX, windowTop, windowX, windowTop, (uint)width, (uint)height);
+        GlPixels.PixelStore(GlPixels.PackInvertMesa, 1);
+        for (int r = 0; r < places.Count; r++)
+        {
+            var place = places[r];
+            int x = (int)place.XMin, y = (int)place.YMin, width = (int)place.XMax - x, height = (int)place.YMax - y;
+            int windowX = viewX + x, windowTop = windowHeight - (viewBottom + y + height);
+            if (!Cut(ref x, ref y, ref width, ref height, ref windowX, ref windowTop, _width, _height)) continue;
+            GlPixels.ReadPixels(x, y, width, height, GlPixels.Bgra, GlPixels.UnsignedByte, _pixels + ((long)windowTop * _width + windowX) * 4);
+            if (_segment != null) XShmPutImage(_display, _window, _gc, _image, windowX, windowTop, windowX, windowTop, (uint)width, (uint)height, 0);
+            else XPutImage(_display, _window, _gc, _image, windowX, windowTop, windowX, windowTop, (uint)width, (uint)height);
+        }
+        GlPixels.PixelStore(GlPixels.PackInvertMesa, 0);
+        GlPixels.PixelStore(GlPixels.PackRowLength, 0);
+        Rlgl.BindFramebuffer(GlPixels.ReadFramebuffer, 0);
+        XFlush(_display);
         return true;
     }
 
@@ -177,13 +184,6 @@ internal sealed unsafe class PixelPresenter : IDisposable
         height -= below;
         y += below;
         return width > 0 && height > 0;
-    }
-
-    /// <summary>Sends what was put to the X server without waiting for it.</summary>
-    public void Flush()
-    {
-        XFlush(_display);
-        _putSinceSync = true;
     }
 
     /// <summary>The staging image at the window's size.</summary>
@@ -286,15 +286,6 @@ internal sealed unsafe class PixelPresenter : IDisposable
 
     [DllImport("libGL.so.1", EntryPoint = "glXGetCurrentDisplay")]
     static extern nint GetCurrentDisplay();
-
-    [DllImport("libGL.so.1", EntryPoint = "glBindFramebuffer")]
-    static extern void BindFramebuffer(uint target, uint framebuffer);
-
-    [DllImport("libGL.so.1", EntryPoint = "glPixelStorei")]
-    static extern void PixelStore(uint name, int value);
-
-    [DllImport("libGL.so.1", EntryPoint = "glReadPixels")]
-    static extern void ReadPixels(int x, int y, int width, int height, uint format, uint type, void* pixels);
 
     [DllImport("libX11.so.6")]
     static extern nint XInternAtom(nint display, string name, int onlyIfExists);

@@ -1,4 +1,3 @@
-using System.Runtime.InteropServices;
 using Pondwhirl.Desktop.Art;
 using Raylib_cs;
 
@@ -7,8 +6,6 @@ namespace Pondwhirl.Desktop.Rendering;
 /// <summary>Saves the game view of the frame just drawn as a PNG, from the texture the frame is drawn into.</summary>
 internal static unsafe class Screenshot
 {
-    const uint ReadFramebuffer = 0x8CA8, GlRgba = 0x1908, GlUnsignedByte = 0x1401, GlPackAlignment = 0x0D05;
-
     /// <summary>
     /// Reads the frame texture (its frame buffer <paramref name="frame"/>, <paramref name="w"/> x
     /// <paramref name="h"/>): the window may show places of it without its back buffer ever holding them.
@@ -18,10 +15,10 @@ internal static unsafe class Screenshot
         if (w <= 0 || h <= 0) throw new ArgumentException("there is no frame to save yet");
         Rlgl.DrawRenderBatchActive();
         var rows = new byte[w * h * 4];
-        BindFramebuffer(ReadFramebuffer, frame);
-        PixelStore(GlPackAlignment, 4);
-        fixed (byte* p = rows) ReadPixels(0, 0, w, h, GlRgba, GlUnsignedByte, p);
-        BindFramebuffer(ReadFramebuffer, 0);
+        Rlgl.BindFramebuffer(GlPixels.ReadFramebuffer, frame);
+        GlPixels.PixelStore(GlPixels.PackAlignment, 4);
+        fixed (byte* p = rows) GlPixels.ReadPixels(0, 0, w, h, GlPixels.Rgba, GlPixels.UnsignedByte, p);
+        Rlgl.BindFramebuffer(GlPixels.ReadFramebuffer, 0);
         // GL counts rows up from the bottom; a picture runs down from the top.
         var rgba = new byte[rows.Length];
         for (int y = 0; y < h; y++) rows.AsSpan((h - 1 - y) * w * 4, w * 4).CopyTo(rgba.AsSpan(y * w * 4));
@@ -32,13 +29,4 @@ internal static unsafe class Screenshot
         using var stream = File.Create(file);
         PngWriter.Write(stream, w, h, rgba);
     }
-
-    [DllImport("libGL.so.1", EntryPoint = "glBindFramebuffer")]
-    static extern void BindFramebuffer(uint target, uint framebuffer);
-
-    [DllImport("libGL.so.1", EntryPoint = "glPixelStorei")]
-    static extern void PixelStore(uint name, int value);
-
-    [DllImport("libGL.so.1", EntryPoint = "glReadPixels")]
-    static extern void ReadPixels(int x, int y, int width, int height, uint format, uint type, void* pixels);
 }
