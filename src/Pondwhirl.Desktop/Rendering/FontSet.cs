@@ -55,7 +55,7 @@ internal sealed class FontSet : IDisposable
         ref var slot = ref slots[i];
         if (slot.Tried) return slot.Loaded;
         slot.Tried = true;
-        var font = Raylib.LoadFontEx(path, Sizes[i], _codepoints, _codepoints.Length);
+        var font = LoadCoverage(path, Sizes[i], _codepoints);
         if (font.Texture.Id == 0 || font.GlyphCount == 0) return false;
         Raylib.GenTextureMipmaps(ref font.Texture);
         Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
@@ -63,6 +63,57 @@ internal sealed class FontSet : IDisposable
         slot.Loaded = true;
         return true;
     }
+
+    /// <summary>
+    /// A font as raylib would load it, with its atlas stored as coverage alone (one byte a texel, read as
+    /// white of that alpha) instead of white and alpha in two, and without a copy of every glyph's image
+    /// kept in memory: text is drawn from the atlas only. A font that cannot be read has no texture.
+    /// </summary>
+    static unsafe Font LoadCoverage(string path, int size, int[] codepoints)
+    {
+        int dataSize = 0;
+        byte* data = Raylib.LoadFileData(path, ref dataSize);
+        if (data == null) return default;
+        GlyphInfo* glyphs;
+        fixed (int* cp = codepoints) glyphs = Raylib.LoadFontData(data, dataSize, size, cp, codepoints.Length, FontType.Default);
+        Raylib.UnloadFileData(data);
+        if (glyphs == null) return default;
+        var font = new Font { BaseSize = size, GlyphCount = codepoints.Length, GlyphPadding = GlyphPadding, Glyphs = glyphs };
+        Rectangle* recs;
+        var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, codepoints.Length, size, GlyphPadding, 0);
+        font.Recs = recs;
+        for (int g = 0; g < codepoints.Length; g++)
+        {
+            Raylib.UnloadImage(glyphs[g].Image);
+            glyphs[g].Image = default;
+        }
+        // The atlas is white everywhere; the second byte of each texel is the glyphs' coverage, gathered in place.
+        int texels = atlas.Width * atlas.Height;
+        var texelBytes = (byte*)atlas.Data;
+        for (int t = 0; t < texels; t++) texelBytes[t] = texelBytes[t * 2 + 1];
+        uint id = Rlgl.LoadTexture(texelBytes, atlas.Width, atlas.Height, PixelFormat.UncompressedGrayscale, 1);
+        Raylib.UnloadImage(atlas);
+        if (id != 0)
+        {
+            int* swizzle = stackalloc int[] { One, One, One, Red };
+            BindTexture(Texture2DTarget, id);
+            TexParameteriv(Texture2DTarget, TextureSwizzleRgba, swizzle);
+            BindTexture(Texture2DTarget, 0);
+        }
+        font.Texture = new Texture2D { Id = id, Width = atlas.Width, Height = atlas.Height, Mipmaps = 1, Format = PixelFormat.UncompressedGrayscale };
+        return font;
+    }
+
+    // raylib's padding around each glyph of a loaded font's atlas.
+    const int GlyphPadding = 4;
+    const uint Texture2DTarget = 0x0DE1, TextureSwizzleRgba = 0x8E46;
+    const int One = 1, Red = 0x1903;
+
+    [System.Runtime.InteropServices.DllImport("libGL.so.1", EntryPoint = "glBindTexture")]
+    static extern void BindTexture(uint target, uint texture);
+
+    [System.Runtime.InteropServices.DllImport("libGL.so.1", EntryPoint = "glTexParameteriv")]
+    static extern unsafe void TexParameteriv(uint target, uint name, int* values);
 
     /// <summary>Printable ASCII, Latin-1 and the few signs the game's texts use.</summary>
     static int[] Codepoints()
