@@ -126,8 +126,8 @@ internal sealed class FrameBench
             _painted, _painting / 1024.0, _texts, _textClears));
         output.WriteLine(string.Format(inv, "  peak RSS: {0:F1} MB; start to first frame {1:F2} s", PeakResidentMegabytes(), _firstFrame.TotalSeconds));
         var gc = GC.GetGCMemoryInfo();
-        output.WriteLine(string.Format(inv, "  managed heap {0:F1} MB ({1:F1} MB committed); {2} picture textures of {3:F1} MB",
-            gc.HeapSizeBytes / 1048576.0, gc.TotalCommittedBytes / 1048576.0, textures.Held, textures.HeldBytes / 1048576.0));
+        output.WriteLine(string.Format(inv, "  managed heap {0:F1} MB ({1:F1} MB committed), {2} collections since start ({3} of them full); {4} picture textures of {5:F1} MB",
+            gc.HeapSizeBytes / 1048576.0, gc.TotalCommittedBytes / 1048576.0, GC.CollectionCount(0), GC.CollectionCount(2), textures.Held, textures.HeldBytes / 1048576.0));
     }
 
     static string Spread(List<long> samples)
