@@ -74,7 +74,10 @@ internal sealed partial class FrameRenderer : IDisposable
 
     readonly TextureCache _textures;
     readonly FontSet _fonts;
-    readonly List<Shown> _shown = new();
+    List<Shown> _shown = new(), _reordered = new();
+    // Last sort's sources in the order they were listed, and where each sorted place came from.
+    int[] _lastSources = Array.Empty<int>(), _lastOrder = Array.Empty<int>();
+    int _lastShownCount;
     List<SpriteDraw> _sprites = new(), _merged = new();
     // Figures and effects, taken after the sprites and merged among them by sorting order.
     readonly List<SpriteDraw> _extras = new();
@@ -88,6 +91,8 @@ internal sealed partial class FrameRenderer : IDisposable
     // Bursts are shown by one key; the clock picks the frame for the time each has been on screen.
     readonly SpriteClock _clock = new();
     List<DrawOp> _ops = new(), _drawn = new();
+    // Drawings written into the list so far while the snapshot is listed.
+    int _listed;
     List<DrawOp> _kept = new(), _newKept = new();
     readonly List<Box> _stillChanged = new();
     readonly List<Rect> _stillRegions = new();
@@ -212,7 +217,7 @@ internal sealed partial class FrameRenderer : IDisposable
                 r.Transform.GetWorldPose(out var position, out float turn, out var scale);
                 _shown.Add(new Shown { Renderer = r, Source = i, Position = position, Turn = turn, Scale = scale, Order = r.SortingOrder, Creation = r.CreationIndex });
             }
-            _shown.Sort(ShownOrder);
+            SortShown();
             float k = cam.UnitsPerPixel;
             float viewW = world.ScreenWidth, viewH = world.ScreenHeight;
             float now = (float)Time.GameTime;
@@ -262,7 +267,7 @@ internal sealed partial class FrameRenderer : IDisposable
     struct Shown
     {
         public SpriteRenderer Renderer;
-        public int Source;
+        public int Source, Listed;
         public Vector3 Position, Scale;
         public float Turn;
         public int Order;
@@ -270,13 +275,58 @@ internal sealed partial class FrameRenderer : IDisposable
     }
 
     /// <summary>The engine's drawing order of sprites, on keys taken once per sprite (a comparer would be wrapped in a new delegate at every sort).</summary>
-    static readonly Comparison<Shown> ShownOrder = (a, b) =>
+    static readonly Comparison<Shown> ShownOrder = (a, b) => Compare(a, b);
+
+    static int Compare(in Shown a, in Shown b)
     {
         int c = a.Order.CompareTo(b.Order);
         if (c != 0) return c;
         c = b.Position.Z.CompareTo(a.Position.Z);
         return c != 0 ? c : a.Creation.CompareTo(b.Creation);
-    };
+    }
+
+    /// <summary>
+    /// Sorts the shown sprites, trying the last sort's order first: from one tick to the next the same
+    /// sprites are mostly listed and mostly keep their order, and checking that costs one walk where a
+    /// sort costs many. No two sprites are equal in the order (they differ in age), so either way gives
+    /// the one sorted list.
+    /// </summary>
+    void SortShown()
+    {
+        var shown = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_shown);
+        int n = shown.Length;
+        if (n == _lastShownCount)
+        {
+            bool same = true;
+            for (int i = 0; i < n && same; i++) same = shown[i].Source == _lastSources[i];
+            if (same)
+            {
+                System.Runtime.InteropServices.CollectionsMarshal.SetCount(_reordered, n);
+                var again = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_reordered);
+                for (int j = 0; j < n; j++) again[j] = shown[_lastOrder[j]];
+                bool sorted = true;
+                for (int j = 1; j < n && sorted; j++) sorted = Compare(again[j - 1], again[j]) < 0;
+                if (sorted)
+                {
+                    (_shown, _reordered) = (_reordered, _shown);
+                    return;
+                }
+            }
+        }
+        for (int i = 0; i < n; i++) shown[i].Listed = i;
+        _shown.Sort(ShownOrder);
+        if (_lastOrder.Length < n)
+        {
+            _lastOrder = new int[n * 2];
+            _lastSources = new int[n * 2];
+        }
+        for (int j = 0; j < n; j++)
+        {
+            _lastOrder[j] = shown[j].Listed;
+            _lastSources[shown[j].Listed] = shown[j].Source;
+        }
+        _lastShownCount = n;
+    }
 
     /// <summary>
     /// The world's components the snapshot draws from, by kind and in the world's order, listed again
@@ -351,7 +401,9 @@ internal sealed partial class FrameRenderer : IDisposable
     /// <summary>The snapshot as one list in drawing order: world-space canvases among the sprites, screen-space ones on top.</summary>
     void ListOps(float viewW, float viewH)
     {
-        _ops.Clear();
+        // The list is written over in place and cut to length at the end: clearing its drawings first
+        // costs as much again as writing them.
+        _listed = 0;
         var batches = _ui.BatchSpan;
         int next = 0;
         for (int b = 0; b < batches.Length; b++)
@@ -365,11 +417,12 @@ internal sealed partial class FrameRenderer : IDisposable
         while (next < _sprites.Count) AddSprite(next++, viewW, viewH);
         for (int b = 0; b < batches.Length; b++)
             if (batches[b].RenderMode == RenderMode.ScreenSpace) AddItems(batches[b], viewW, viewH);
+        CollectionsMarshal.SetCount(_ops, _listed);
     }
 
     void AddSprite(int index, float viewW, float viewH)
     {
-        var s = _sprites[index];
+        ref readonly var s = ref CollectionsMarshal.AsSpan(_sprites)[index];
         float halfW, halfH;
         if (s.Text != null)
         {
@@ -385,7 +438,11 @@ internal sealed partial class FrameRenderer : IDisposable
             if (s.Rotation % 360f == 0f) { halfW = 0.5f * s.Width + 1f; halfH = 0.5f * s.Height + 1f; }
             else halfW = halfH = 0.5f * MathF.Sqrt(s.Width * s.Width + s.Height * s.Height) + 1f;
         }
-        Add(new DrawOp { Kind = OpKind.Sprite, Sprite = s }, s.Center.X - halfW, s.Center.Y - halfH, s.Center.X + halfW, s.Center.Y + halfH, viewW, viewH);
+        if (!Add(s.Center.X - halfW, s.Center.Y - halfH, s.Center.X + halfW, s.Center.Y + halfH, viewW, viewH)) return;
+        ref var op = ref At(_ops, _listed++);
+        op.Kind = OpKind.Sprite;
+        op.Sprite = s;
+        op.Item = default;
     }
 
     void AddItems(in UiCanvasBatch batch, float viewW, float viewH)
@@ -409,19 +466,30 @@ internal sealed partial class FrameRenderer : IDisposable
                 xMin = MathF.Max(xMin, c.XMin - 1f); yMin = MathF.Max(yMin, c.YMin - 1f);
                 xMax = MathF.Min(xMax, c.XMax + 1f); yMax = MathF.Min(yMax, c.YMax + 1f);
             }
-            Add(new DrawOp { Kind = OpKind.Ui, Item = item }, xMin, yMin, xMax, yMax, viewW, viewH);
+            if (!Add(xMin, yMin, xMax, yMax, viewW, viewH)) continue;
+            ref var op = ref At(_ops, _listed++);
+            op.Kind = OpKind.Ui;
+            op.Sprite = default;
+            op.Item = item;
         }
     }
 
-    void Add(DrawOp op, float xMin, float yMin, float xMax, float yMax, float viewW, float viewH)
+    /// <summary>Opens the next place of the list with the drawing's box, unless the box is empty; the caller fills in the drawing.</summary>
+    bool Add(float xMin, float yMin, float xMax, float yMax, float viewW, float viewH)
     {
         // Drawing is clipped to the view, so the boxes are too.
-        op.XMin = MathF.Max(xMin, -1f);
-        op.YMin = MathF.Max(yMin, -1f);
-        op.XMax = MathF.Min(xMax, viewW + 1f);
-        op.YMax = MathF.Min(yMax, viewH + 1f);
-        if (op.XMin >= op.XMax || op.YMin >= op.YMax) return;
-        _ops.Add(op);
+        xMin = MathF.Max(xMin, -1f);
+        yMin = MathF.Max(yMin, -1f);
+        xMax = MathF.Min(xMax, viewW + 1f);
+        yMax = MathF.Min(yMax, viewH + 1f);
+        if (xMin >= xMax || yMin >= yMax) return false;
+        if (_listed == _ops.Count) _ops.Add(default);
+        ref var op = ref At(_ops, _listed);
+        op.XMin = xMin;
+        op.YMin = yMin;
+        op.XMax = xMax;
+        op.YMax = yMax;
+        return true;
     }
 
     /// <summary>Ticks a slowly changing picture may be shown as it was while other drawings move: the rate slow motion alone is drawn at.</summary>

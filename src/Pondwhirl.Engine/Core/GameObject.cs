@@ -6,6 +6,8 @@ namespace Pondwhirl.Engine;
 public sealed class GameObject : EngineObject
 {
     readonly List<Component> _components = new();
+    // The first rect transform, kept at hand: the UI's walks ask every object for it at every frame.
+    RectTransform _rect;
     bool _activeSelf = true;
     bool _activeInHierarchy = true;
 
@@ -89,10 +91,18 @@ public sealed class GameObject : EngineObject
     {
         c.GameObject = this;
         _components.Add(c);
+        if (_rect is null && c is RectTransform rect) _rect = rect;
         World.Register(c);
     }
 
-    internal void Detach(Component c) => _components.Remove(c);
+    internal void Detach(Component c)
+    {
+        _components.Remove(c);
+        if (ReferenceEquals(c, _rect)) _rect = GetComponent<RectTransform>();
+    }
+
+    /// <summary>What <c>GetComponent&lt;RectTransform&gt;()</c> gives, without walking the components.</summary>
+    internal RectTransform RectTransformOrNull => _rect is null || !_rect.IsDestroyed ? _rect : (_rect = GetComponent<RectTransform>());
 
     public T GetComponent<T>() where T : class
     {

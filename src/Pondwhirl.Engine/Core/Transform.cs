@@ -12,6 +12,8 @@ public sealed class Transform
     Vector3 _localPosition;
     Vector3 _localEuler;
     Vector3 _localScale = Vector3.One;
+    // The turn's cosine and sine, worked out when it is set: every world pose and point below walks through them.
+    float _cos = 1f, _sin;
 
     internal Transform(GameObject owner) => GameObject = owner;
 
@@ -43,7 +45,7 @@ public sealed class Transform
     public Vector3 LocalEulerAngles
     {
         get => _localEuler;
-        set { _localEuler = value; Version++; }
+        set { _localEuler = value; Turned(); Version++; }
     }
 
     public Vector3 LocalScale
@@ -141,13 +143,15 @@ public sealed class Transform
     Vector3 ApplyLocal(Vector3 p)
     {
         p *= _localScale;
-        if (_localEuler.Z != 0)
-        {
-            float rad = _localEuler.Z * MathF.PI / 180f;
-            float c = MathF.Cos(rad), s = MathF.Sin(rad);
-            p = new Vector3(p.X * c - p.Y * s, p.X * s + p.Y * c, p.Z);
-        }
+        if (_localEuler.Z != 0) p = new Vector3(p.X * _cos - p.Y * _sin, p.X * _sin + p.Y * _cos, p.Z);
         return p + _localPosition;
+    }
+
+    void Turned()
+    {
+        float rad = _localEuler.Z * MathF.PI / 180f;
+        _cos = MathF.Cos(rad);
+        _sin = MathF.Sin(rad);
     }
 
     static float SafeDiv(float a, float b) => b == 0 ? 0 : a / b;
@@ -240,5 +244,6 @@ public sealed class Transform
         _localPosition = source._localPosition;
         _localEuler = source._localEuler;
         _localScale = source._localScale;
+        Turned();
     }
 }

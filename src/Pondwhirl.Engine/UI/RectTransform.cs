@@ -202,7 +202,7 @@ public sealed class RectTransform : Component
         corners[3] = Transform.TransformPoint(new Vector3(x1, y0, 0));
     }
 
-    RectTransform ParentRect => Transform.Parent?.GameObject.GetComponent<RectTransform>();
+    RectTransform ParentRect => Transform.Parent?.GameObject.RectTransformOrNull;
 
     void Compute(RectTransform parent, out Vector2 reference, out Vector2 size)
     {
@@ -260,7 +260,7 @@ public sealed class RectTransform : Component
         var t = Transform;
         for (int i = 0; i < t.ChildCount; i++)
         {
-            var child = t.GetChild(i).GameObject.GetComponent<RectTransform>();
+            var child = t.GetChild(i).GameObject.RectTransformOrNull;
             if (child == null) continue;
             child.Apply(this);
             child.RelayoutChildren();

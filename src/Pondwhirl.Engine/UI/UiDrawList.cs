@@ -117,14 +117,22 @@ public sealed class UiDrawList
 
     /// <summary>For hit testing only the places matter, so colours (and control states) are not resolved.</summary>
     bool _forPointer;
+    // Items written so far by the build under way.
+    int _listed;
 
     internal UiDrawList Build(World world, bool forPointer, bool forScreenshot = false)
     {
         _forPointer = forPointer;
-        _items.Clear();
+        // The items are written over in place and the list cut to length at the end: clearing them first
+        // costs as much again as writing them.
+        _listed = 0;
         _batches.Clear();
         var ui = world?.Ui;
-        if (ui == null) return this;
+        if (ui == null)
+        {
+            CollectionsMarshal.SetCount(_items, 0);
+            return this;
+        }
         ui.SortCanvases(_sorted);
         bool haveCamera = Camera.Main != null;
         foreach (var canvas in _sorted)
@@ -135,10 +143,11 @@ public sealed class UiDrawList
             canvas.Fit();
             var rt = canvas.RectTransform;
             rt.Refresh();
-            int start = _items.Count;
+            int start = _listed;
             Walk(canvas.Transform, rt, true, mode, 1f, true, false, default);
-            _batches.Add(new UiCanvasBatch { Canvas = canvas, RenderMode = mode, SortingOrder = canvas.SortingOrder, Start = start, Count = _items.Count - start });
+            _batches.Add(new UiCanvasBatch { Canvas = canvas, RenderMode = mode, SortingOrder = canvas.SortingOrder, Start = start, Count = _listed - start });
         }
+        CollectionsMarshal.SetCount(_items, _listed);
         return this;
     }
 
@@ -146,7 +155,7 @@ public sealed class UiDrawList
     {
         var go = t.GameObject;
         if (!go.ActiveInHierarchy) return;
-        var rt = go.GetComponent<RectTransform>();
+        var rt = go.RectTransformOrNull;
         if (rt != null && !isRoot) rt.RefreshBelow(parentRect);
         var components = go.ComponentList;
         int count = components.Count;
@@ -182,10 +191,13 @@ public sealed class UiDrawList
 
     void Emit(Graphic g, RectTransform rt, RenderMode mode, float alpha, bool blocks, bool clipped, Rect clip)
     {
+        if (g is not Image && g is not Label) return;
         var quad = ScreenQuad(rt, mode);
         var color = _forPointer ? g.Color : g.StateColor;
         color.A *= alpha;
-        var item = new UiDrawItem
+        if (_listed == _items.Count) _items.Add(default);
+        ref var item = ref CollectionsMarshal.AsSpan(_items)[_listed++];
+        item = new UiDrawItem
         {
             Graphic = g,
             Rect = quad,
@@ -221,8 +233,6 @@ public sealed class UiDrawList
             item.Shadow = label.Shadow;
             item.FontSize = label.FontSize * PixelsPerUnit(rt, mode, quad);
         }
-        else return;
-        _items.Add(item);
     }
 
     /// <summary>Screen pixels per local unit, up the element's y axis.</summary>

@@ -11,12 +11,13 @@ namespace Pondwhirl.Tools.Bench;
 /// the snapshot is measured (the walk of the world's sprites, figures, texts, particles and UI into one
 /// list of drawings); the ticks around it are played on uncounted.
 /// </summary>
-public sealed class SnapshotBench : TickBenchmark
+public class SnapshotBench : TickBenchmark
 {
     HeadlessHost _host;
     AutoPlayer _bot;
     FrameRenderer _renderer;
     long _captureTime, _captureBytes, _drawings, _captures;
+    bool _measuring;
 
     const double WarmSeconds = 2;
 
@@ -24,6 +25,9 @@ public sealed class SnapshotBench : TickBenchmark
     public override string Description =>
         "the window's snapshot of level 1 played by the greedy bot: only the snapshot counts"
         + (_captures > 0 ? $" ({_drawings / _captures} drawings a tick, {_bot.Shots} shots)" : "");
+
+    /// <summary>A pause after each tick, as the window sleeps between ticks.</summary>
+    protected virtual int PauseMilliseconds => 0;
     public override int Order => 30;
 
     public override double TargetNanosecondsPerTick => 30_000;
@@ -44,6 +48,8 @@ public sealed class SnapshotBench : TickBenchmark
         while (clock.Elapsed.TotalSeconds < WarmSeconds || _bot.Shots == 0) Tick();
         _captureTime = _captureBytes = _drawings = _captures = 0;
         UncountedTimestamps = UncountedBytes = 0;
+        // The warm-up runs back to back: paced, it would leave the lists still growing as the first levels come.
+        _measuring = true;
     }
 
     void Capture()
@@ -66,7 +72,21 @@ public sealed class SnapshotBench : TickBenchmark
         long time = _captureTime, captured = _captureBytes;
         _bot.BeforeTick();
         _host.Step(1);
+        if (_measuring && PauseMilliseconds > 0) Thread.Sleep(PauseMilliseconds);
         UncountedTimestamps += Stopwatch.GetTimestamp() - start - (_captureTime - time);
         UncountedBytes += GC.GetAllocatedBytesForCurrentThread() - bytes - (_captureBytes - captured);
     }
+}
+
+/// <summary>
+/// The same snapshot with the window's pause between ticks: the game's objects and code have left the
+/// processor's caches by the next tick, as they have in the window, where the snapshot costs several
+/// times what it costs back to back.
+/// </summary>
+public sealed class PacedSnapshotBench : SnapshotBench
+{
+    public override string Name => "frame-snapshot-paced";
+    public override string Description => base.Description.Replace("only the snapshot counts", "a 15 ms pause after each tick, only the snapshot counts");
+    public override int Order => 31;
+    protected override int PauseMilliseconds => 15;
 }
