@@ -13,9 +13,12 @@ namespace Pondwhirl.Desktop.Rendering;
 internal sealed unsafe class TextureCache : IDisposable
 {
     const int MaxSide = 2048;
-    // When this many textures are held, those unused for a few seconds are let go.
+    // When this many textures or bytes of them are held, those unused for a few seconds are let go
+    // (looked for once a second of frames): a game of several levels would otherwise keep every
+    // level's pictures, some 19 MB after four.
     const int SoftLimit = 400;
-    const int IdleFrames = 300;
+    const long SoftBytes = 8 << 20;
+    const int IdleFrames = 300, SweepFrames = 60;
 
     readonly ArtCatalogue _art;
     readonly Dictionary<(string key, int w, int h), Entry> _entries = new();
@@ -177,17 +180,25 @@ internal sealed unsafe class TextureCache : IDisposable
     public void EndFrame()
     {
         _frame++;
-        if (_entries.Count <= SoftLimit) return;
-        foreach (var (id, e) in _entries.ToArray())
-        {
+        if (_entries.Count <= SoftLimit && HeldBytes <= SoftBytes) return;
+        if (_frame - _swept < SweepFrames) return;
+        _swept = _frame;
+        foreach (var (id, e) in _entries)
             // Cells of the sheet are kept: they are small and their place is not reused.
-            if (_frame - e.LastUsed < IdleFrames || e.OnSheet) continue;
+            if (_frame - e.LastUsed >= IdleFrames && !e.OnSheet) _idle.Add(id);
+        foreach (var id in _idle)
+        {
+            var e = _entries[id];
             Raylib.UnloadTexture(e.Texture);
             _pointFiltered.Remove(e.Texture.Id);
             HeldBytes -= (long)e.Texture.Width * e.Texture.Height * 4;
             _entries.Remove(id);
         }
+        _idle.Clear();
     }
+
+    readonly List<(string key, int w, int h)> _idle = new();
+    long _swept = long.MinValue / 2;
 
     Texture2D Upload(byte[] rgba, int w, int h)
     {
