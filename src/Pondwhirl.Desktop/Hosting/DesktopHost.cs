@@ -119,7 +119,7 @@ internal sealed class DesktopHost : IDisposable
         _renderer.Draw(_view);
         Raylib.EndDrawing();
         _bench?.FirstFrame(DateTime.Now - Process.GetCurrentProcess().StartTime);
-        ReleasePaintingGarbage(_textures.PaintingBytes);
+        ReleasePaintingGarbage();
 
         double last = _pacer.Now;
         while (!_quitRequested && !Raylib.WindowShouldClose())
@@ -190,7 +190,7 @@ internal sealed class DesktopHost : IDisposable
             // Presents the frame and reads the input for the next tick.
             _renderer.Present();
             _drawnAtTick = _ticks;
-            ReleasePaintingGarbage(_textures.PaintingBytes - paintedAtStart);
+            ReleasePaintingGarbage();
         }
         else Raylib.PollInputEvents();
         long end = Stopwatch.GetTimestamp();
@@ -207,17 +207,20 @@ internal sealed class DesktopHost : IDisposable
         if (_bench.Done) _quitRequested = true;
     }
 
-    // Painting this much in one frame (a scene's first) leaves garbage worth giving back at once.
+    // Painting this much (a scene's first frame, or pictures painted again over a while) leaves garbage worth giving back at once.
     const long HeavyPaintingBytes = 4 << 20;
+    long _paintingCollected;
 
     /// <summary>
-    /// After a frame that painted many pictures, collects the garbage their painting left (a picture is
+    /// After frames that painted many pictures, collects the garbage their painting left (a picture is
     /// painted in floats, a big one in megabytes) and hands the memory it held back to the system: the
     /// collector would keep it committed for the next allocations, which a running game makes few of.
     /// </summary>
-    static void ReleasePaintingGarbage(long paintedBytes)
+    void ReleasePaintingGarbage()
     {
-        if (paintedBytes >= HeavyPaintingBytes) GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        if (_textures.PaintingBytes - _paintingCollected < HeavyPaintingBytes) return;
+        GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        _paintingCollected = _textures.PaintingBytes;
     }
 
     /// <summary>
