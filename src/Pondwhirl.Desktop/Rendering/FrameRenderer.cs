@@ -931,6 +931,17 @@ internal sealed partial class FrameRenderer : IDisposable
         return j;
     }
 
+    /// <summary>How far on the last frame's list a drawing not found near its place is looked for.</summary>
+    const int FarLook = 64;
+
+    /// <summary>Whether the screen already shows this drawing as the last frame's drawing at that place drew it (moved by less than lands it on other pixels counts).</summary>
+    bool Matches(in DrawOp op, int look, out bool unchanged)
+    {
+        ref readonly var shown = ref At(_drawn, look);
+        unchanged = Same(op, shown);
+        return unchanged || SamePixels(op, shown);
+    }
+
     /// <summary>
     /// How many drawings could be kept now: those the same as in the last drawn frame that lie over no
     /// changing drawing before them. A drawing that changed once is likely to change again.
@@ -944,25 +955,34 @@ internal sealed partial class FrameRenderer : IDisposable
         _drawnMatched.Clear();
         for (int j = 0; j < _drawn.Count; j++) _drawnMatched.Add(false);
         _liveBefore.Clear();
-        int count = 0, p = 0;
+        int count = 0, p = 0, next = 0;
         for (int i = 0; i < _ops.Count; i++)
         {
             ref readonly var op = ref At(_ops, i);
             // The last frame's drawings in order; one that came or went shifts the rest by a little.
-            bool stable = false, unchanged = false, samePixels = false;
-            for (int look = p; look < _drawn.Count && look < p + 4; look++)
+            bool unchanged = false, samePixels = false;
+            int look = p, end = Math.Min(_drawn.Count, p + 4);
+            for (; look < end && !samePixels; look++) samePixels = Matches(op, look, out unchanged);
+            // Not near: drawings that came before it moved it further on, or ones that went moved it back
+            // to where the last found one left off. Still in order, so the found ones stack as they did.
+            if (!samePixels)
             {
-                unchanged = Same(op, At(_drawn, look));
-                // A drawing that changes every other tick (a figure's pose) is the same in every second frame:
-                // only one unchanged over two drawn frames running counts as still.
+                end = Math.Min(_drawn.Count, p + FarLook);
+                for (look = next; look < end && !samePixels; look++)
+                    if (look < p || look >= p + 4) samePixels = Matches(op, look, out unchanged);
+            }
+            // A drawing that changes every other tick (a figure's pose) is the same in every second frame:
+            // only one unchanged over two drawn frames running counts as still.
+            bool stable = false;
+            if (samePixels)
+            {
+                look--;
                 stable = unchanged && look < _drawnUnchanged.Count && _drawnUnchanged[look];
-                // Moved by less than makes it land on other pixels: the screen already shows it, though
-                // it is not still enough to keep.
-                samePixels = unchanged || SamePixels(op, At(_drawn, look));
-                if (samePixels) { _drawnMatched[look] = true; p = look + 1; break; }
+                _drawnMatched[look] = true;
+                p = next = look + 1;
             }
             // Not found: most likely it changed where it was.
-            if (!samePixels) p++;
+            else p++;
             _unchanged.Add(unchanged);
             _stable.Add(stable);
             _samePixels.Add(samePixels);
