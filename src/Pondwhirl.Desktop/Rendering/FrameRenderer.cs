@@ -1048,20 +1048,31 @@ internal sealed partial class FrameRenderer : IDisposable
         _regionSet = false;
     }
 
-    /// <summary>Where two lists of kept drawings differ: the boxes of those that left and of those that joined.</summary>
+    /// <summary>
+    /// Where two lists of kept drawings differ: the boxes of those that left and of those that joined.
+    /// Each old drawing is looked for on the new list from where the last one found was, so those found
+    /// stay in order and stack as they did; many joining at once before it (a row of bubbles settling)
+    /// must not make it, and all after it, count as gone and come again.
+    /// </summary>
     static void Differ(List<DrawOp> old, List<DrawOp> now, List<Box> changed)
     {
-        int o = 0, n = 0;
-        while (o < old.Count || n < now.Count)
+        int n = 0;
+        for (int o = 0; o < old.Count; o++)
         {
-            if (o < old.Count && n < now.Count && Same(old[o], now[n])) { o++; n++; continue; }
+            ref readonly var was = ref At(old, o);
+            // The rest of the list: a repaint is rare next to a frame, and a row of forty may settle at once.
             int found = -1;
-            for (int look = n; o < old.Count && look < now.Count && look < n + 8; look++)
-                if (Same(old[o], now[look])) { found = look; break; }
-            if (found >= 0) { while (n < found) changed.Add(Box.Of(now[n++])); }
-            else if (o < old.Count) changed.Add(Box.Of(old[o++]));
-            else changed.Add(Box.Of(now[n++]));
+            for (int look = n; look < now.Count && found < 0; look++)
+                if (Same(was, At(now, look))) found = look;
+            if (found < 0)
+            {
+                changed.Add(Box.Of(was));
+                continue;
+            }
+            while (n < found) changed.Add(Box.Of(At(now, n++)));
+            n++;
         }
+        while (n < now.Count) changed.Add(Box.Of(At(now, n++)));
     }
 
     /// <summary>
