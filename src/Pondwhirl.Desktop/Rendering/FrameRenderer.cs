@@ -33,7 +33,7 @@ public enum FrameChange
 /// </summary>
 internal sealed partial class FrameRenderer : IDisposable
 {
-    struct SpriteDraw
+    internal struct SpriteDraw
     {
         public string Key;
         public Vector2 Center;   // view pixels, y up
@@ -50,10 +50,10 @@ internal sealed partial class FrameRenderer : IDisposable
         public bool Additive;
     }
 
-    enum OpKind : byte { Sprite, Ui }
+    internal enum OpKind : byte { Sprite, Ui }
 
     /// <summary>One drawing of the frame, with a box (view pixels) that holds everything it paints.</summary>
-    struct DrawOp
+    internal struct DrawOp
     {
         public OpKind Kind;
         public SpriteDraw Sprite;
@@ -873,7 +873,7 @@ internal sealed partial class FrameRenderer : IDisposable
     }
 
     /// <summary>A box in view pixels (y up).</summary>
-    readonly record struct Box(float XMin, float YMin, float XMax, float YMax)
+    internal readonly record struct Box(float XMin, float YMin, float XMax, float YMax)
     {
         public static Box Of(in DrawOp op) => new(op.XMin, op.YMin, op.XMax, op.YMax);
         public bool Overlaps(Rect r) => XMin < r.XMax && r.XMin < XMax && YMin < r.YMax && r.YMin < YMax;
@@ -1054,7 +1054,7 @@ internal sealed partial class FrameRenderer : IDisposable
     /// stay in order and stack as they did; many joining at once before it (a row of bubbles settling)
     /// must not make it, and all after it, count as gone and come again.
     /// </summary>
-    static void Differ(List<DrawOp> old, List<DrawOp> now, List<Box> changed)
+    internal static void Differ(List<DrawOp> old, List<DrawOp> now, List<Box> changed)
     {
         int n = 0;
         for (int o = 0; o < old.Count; o++)
