@@ -293,7 +293,7 @@ internal sealed partial class FrameRenderer : IDisposable
     /// </summary>
     void SortShown()
     {
-        var shown = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_shown);
+        var shown = CollectionsMarshal.AsSpan(_shown);
         int n = shown.Length;
         if (n == _lastShownCount)
         {
@@ -301,8 +301,8 @@ internal sealed partial class FrameRenderer : IDisposable
             for (int i = 0; i < n && same; i++) same = shown[i].Source == _lastSources[i];
             if (same)
             {
-                System.Runtime.InteropServices.CollectionsMarshal.SetCount(_reordered, n);
-                var again = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_reordered);
+                CollectionsMarshal.SetCount(_reordered, n);
+                var again = CollectionsMarshal.AsSpan(_reordered);
                 for (int j = 0; j < n; j++) again[j] = shown[_lastOrder[j]];
                 bool sorted = true;
                 for (int j = 1; j < n && sorted; j++) sorted = Compare(again[j - 1], again[j]) < 0;
