@@ -96,9 +96,9 @@ internal sealed class FontSet : IDisposable
         if (id != 0)
         {
             int* swizzle = stackalloc int[] { One, One, One, Red };
-            BindTexture(Texture2DTarget, id);
-            TexParameteriv(Texture2DTarget, TextureSwizzleRgba, swizzle);
-            BindTexture(Texture2DTarget, 0);
+            Gl.BindTexture(Gl.Texture2D, id);
+            Gl.TexParameteriv(Gl.Texture2D, TextureSwizzleRgba, swizzle);
+            Gl.BindTexture(Gl.Texture2D, 0);
         }
         font.Texture = new Texture2D { Id = id, Width = atlas.Width, Height = atlas.Height, Mipmaps = 1, Format = PixelFormat.UncompressedGrayscale };
         return font;
@@ -106,14 +106,8 @@ internal sealed class FontSet : IDisposable
 
     // raylib's padding around each glyph of a loaded font's atlas.
     const int GlyphPadding = 4;
-    const uint Texture2DTarget = 0x0DE1, TextureSwizzleRgba = 0x8E46;
+    const uint TextureSwizzleRgba = 0x8E46;
     const int One = 1, Red = 0x1903;
-
-    [System.Runtime.InteropServices.DllImport("libGL.so.1", EntryPoint = "glBindTexture")]
-    static extern void BindTexture(uint target, uint texture);
-
-    [System.Runtime.InteropServices.DllImport("libGL.so.1", EntryPoint = "glTexParameteriv")]
-    static extern unsafe void TexParameteriv(uint target, uint name, int* values);
 
     /// <summary>Printable ASCII, Latin-1 and the few signs the game's texts use.</summary>
     static int[] Codepoints()

@@ -97,6 +97,8 @@ internal sealed partial class FrameRenderer : IDisposable
     readonly List<Box> _stillChanged = new();
     readonly List<Rect> _stillRegions = new();
     readonly List<bool> _isKept = new();
+    // What could be kept now (chosen before the still texture is matched or painted again), in step with the snapshot.
+    readonly List<bool> _keepable = new();
     // Unchanged over the last two drawn frames, whether or not the still texture can hold it.
     readonly List<bool> _stable = new();
     // Unchanged since the last drawn frame: in step with the snapshot, and with the last drawn frame's drawings.
@@ -165,7 +167,7 @@ internal sealed partial class FrameRenderer : IDisposable
             Raylib.ClearBackground(colour);
             Raylib.EndDrawing();
             uint pixel = 0;
-            GlPixels.ReadPixels(0, 0, 1, 1, GlPixels.Rgba, GlPixels.UnsignedByte, &pixel);
+            Gl.ReadPixels(0, 0, 1, 1, Gl.Rgba, Gl.UnsignedByte, &pixel);
             if ((pixel & 0xFFFFFF) != (uint)(colour.R | colour.G << 8 | colour.B << 16)) _backBufferKept = false;
         }
         return _backBufferKept;
@@ -948,7 +950,7 @@ internal sealed partial class FrameRenderer : IDisposable
     /// </summary>
     int ChooseKept()
     {
-        _isKept.Clear();
+        _keepable.Clear();
         _stable.Clear();
         _unchanged.Clear();
         _samePixels.Clear();
@@ -990,7 +992,7 @@ internal sealed partial class FrameRenderer : IDisposable
             if (_held[i]) stable = false;
             if (stable && UnderAny(op, _liveBefore)) stable = false;
             if (!stable) _liveBefore.Add(Box.Of(op));
-            _isKept.Add(stable);
+            _keepable.Add(stable);
             if (stable) count++;
         }
         return count;
@@ -1000,9 +1002,8 @@ internal sealed partial class FrameRenderer : IDisposable
     bool PaintStill(Letterbox view)
     {
         StillRepaints++;
-        ChooseKept();
         _newKept.Clear();
-        for (int i = 0; i < _ops.Count; i++) if (_isKept[i]) _newKept.Add(At(_ops, i));
+        for (int i = 0; i < _ops.Count; i++) if (_keepable[i]) _newKept.Add(At(_ops, i));
 
         _stillChanged.Clear();
         Differ(_kept, _newKept, _stillChanged);

@@ -46,7 +46,7 @@ internal sealed unsafe class PixelPresenter : IDisposable
             string renderer = Marshal.PtrToStringUTF8(GetString(0x1F01)) ?? "";
             if (!renderer.Contains("llvmpipe", StringComparison.Ordinal) && !renderer.Contains("softpipe", StringComparison.Ordinal)) return null;
             if (!HasExtension("GL_MESA_pack_invert")) return null;
-            nint display = GetCurrentDisplay();
+            nint display = Gl.GetCurrentDisplay();
             if (display == 0) return null;
             nuint window = OwnWindow(display);
             if (window == 0) return null;
@@ -147,24 +147,24 @@ internal sealed unsafe class PixelPresenter : IDisposable
         if (windowWidth <= 0 || windowHeight <= 0 || !Fit(windowWidth, windowHeight)) return false;
         // Shared pixels may still be read by the server from the last frame's puts: wait for it first.
         if (_segment != null) XSync(_display, 0);
-        Rlgl.BindFramebuffer(GlPixels.ReadFramebuffer, frame);
-        GlPixels.PixelStore(GlPixels.PackAlignment, 4);
-        GlPixels.PixelStore(GlPixels.PackRowLength, _width);
+        Rlgl.BindFramebuffer(Gl.ReadFramebuffer, frame);
+        Gl.PixelStore(Gl.PackAlignment, 4);
+        Gl.PixelStore(Gl.PackRowLength, _width);
         // Rows come top down, as the X image holds them, straight into their place.
-        GlPixels.PixelStore(GlPixels.PackInvertMesa, 1);
+        Gl.PixelStore(Gl.PackInvertMesa, 1);
         for (int r = 0; r < places.Count; r++)
         {
             var place = places[r];
             int x = (int)place.XMin, y = (int)place.YMin, width = (int)place.XMax - x, height = (int)place.YMax - y;
             int windowX = viewX + x, windowTop = windowHeight - (viewBottom + y + height);
             if (!Cut(ref x, ref y, ref width, ref height, ref windowX, ref windowTop, _width, _height)) continue;
-            GlPixels.ReadPixels(x, y, width, height, GlPixels.Bgra, GlPixels.UnsignedByte, _pixels + ((long)windowTop * _width + windowX) * 4);
+            Gl.ReadPixels(x, y, width, height, Gl.Bgra, Gl.UnsignedByte, _pixels + ((long)windowTop * _width + windowX) * 4);
             if (_segment != null) XShmPutImage(_display, _window, _gc, _image, windowX, windowTop, windowX, windowTop, (uint)width, (uint)height, 0);
             else XPutImage(_display, _window, _gc, _image, windowX, windowTop, windowX, windowTop, (uint)width, (uint)height);
         }
-        GlPixels.PixelStore(GlPixels.PackInvertMesa, 0);
-        GlPixels.PixelStore(GlPixels.PackRowLength, 0);
-        Rlgl.BindFramebuffer(GlPixels.ReadFramebuffer, 0);
+        Gl.PixelStore(Gl.PackInvertMesa, 0);
+        Gl.PixelStore(Gl.PackRowLength, 0);
+        Rlgl.BindFramebuffer(Gl.ReadFramebuffer, 0);
         XFlush(_display);
         return true;
     }
@@ -283,9 +283,6 @@ internal sealed unsafe class PixelPresenter : IDisposable
 
     [DllImport("libGL.so.1", EntryPoint = "glGetIntegerv")]
     static extern void GetIntegerv(uint name, int* value);
-
-    [DllImport("libGL.so.1", EntryPoint = "glXGetCurrentDisplay")]
-    static extern nint GetCurrentDisplay();
 
     [DllImport("libX11.so.6")]
     static extern nint XInternAtom(nint display, string name, int onlyIfExists);

@@ -15,10 +15,10 @@ internal static unsafe class Screenshot
         if (w <= 0 || h <= 0) throw new ArgumentException("there is no frame to save yet");
         Rlgl.DrawRenderBatchActive();
         var rows = new byte[w * h * 4];
-        Rlgl.BindFramebuffer(GlPixels.ReadFramebuffer, frame);
-        GlPixels.PixelStore(GlPixels.PackAlignment, 4);
-        fixed (byte* p = rows) GlPixels.ReadPixels(0, 0, w, h, GlPixels.Rgba, GlPixels.UnsignedByte, p);
-        Rlgl.BindFramebuffer(GlPixels.ReadFramebuffer, 0);
+        Rlgl.BindFramebuffer(Gl.ReadFramebuffer, frame);
+        Gl.PixelStore(Gl.PackAlignment, 4);
+        fixed (byte* p = rows) Gl.ReadPixels(0, 0, w, h, Gl.Rgba, Gl.UnsignedByte, p);
+        Rlgl.BindFramebuffer(Gl.ReadFramebuffer, 0);
         // GL counts rows up from the bottom; a picture runs down from the top.
         var rgba = new byte[rows.Length];
         for (int y = 0; y < h; y++) rows.AsSpan((h - 1 - y) * w * 4, w * 4).CopyTo(rgba.AsSpan(y * w * 4));

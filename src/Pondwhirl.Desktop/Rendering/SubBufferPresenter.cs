@@ -26,7 +26,7 @@ internal sealed unsafe class SubBufferPresenter
         if (!OperatingSystem.IsLinux()) return null;
         try
         {
-            nint display = GetCurrentDisplay();
+            nint display = Gl.GetCurrentDisplay();
             nuint drawable = GetCurrentDrawable();
             if (display == 0 || drawable == 0) return null;
             string extensions = Marshal.PtrToStringUTF8(QueryExtensionsString(display, DefaultScreen(display))) ?? "";
@@ -46,9 +46,6 @@ internal sealed unsafe class SubBufferPresenter
     {
         if (width > 0 && height > 0) _copy(_display, _drawable, x, y, width, height);
     }
-
-    [DllImport("libGL.so.1", EntryPoint = "glXGetCurrentDisplay")]
-    static extern nint GetCurrentDisplay();
 
     [DllImport("libGL.so.1", EntryPoint = "glXGetCurrentDrawable")]
     static extern nuint GetCurrentDrawable();

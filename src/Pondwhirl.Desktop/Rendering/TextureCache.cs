@@ -169,9 +169,9 @@ internal sealed unsafe class TextureCache : IDisposable
         Rlgl.DrawRenderBatchActive();
         fixed (byte* p = rgba)
         {
-            BindTexture(Texture2DTarget, _sheet.Id);
-            TexSubImage2D(Texture2DTarget, 0, x, y, w, h, Bgra, UnsignedByte, p);
-            BindTexture(Texture2DTarget, 0);
+            Gl.BindTexture(Gl.Texture2D, _sheet.Id);
+            Gl.TexSubImage2D(Gl.Texture2D, 0, x, y, w, h, Gl.Bgra, Gl.UnsignedByte, p);
+            Gl.BindTexture(Gl.Texture2D, 0);
         }
         return new Entry { Texture = _sheet, Part = new Rectangle(x, y, w, h), OnSheet = true };
     }
@@ -251,9 +251,9 @@ internal sealed unsafe class TextureCache : IDisposable
     static void StoreInWindowOrder(uint texture, int w, int h, void* pixels)
     {
         Rlgl.DrawRenderBatchActive();
-        BindTexture(Texture2DTarget, texture);
-        TexImage2D(Texture2DTarget, 0, Rgba8, w, h, 0, Bgra, UnsignedByte, pixels);
-        BindTexture(Texture2DTarget, 0);
+        Gl.BindTexture(Gl.Texture2D, texture);
+        Gl.TexImage2D(Gl.Texture2D, 0, Rgba8, w, h, 0, Gl.Bgra, Gl.UnsignedByte, pixels);
+        Gl.BindTexture(Gl.Texture2D, 0);
     }
 
     // Textures whose filter is now the nearest texel; the others filter bilinearly.
@@ -273,17 +273,7 @@ internal sealed unsafe class TextureCache : IDisposable
         else _pointFiltered.Remove(texture.Id);
     }
 
-    const uint Texture2DTarget = 0x0DE1, Bgra = 0x80E1, UnsignedByte = 0x1401;
     const int Rgba8 = 0x8058;
-
-    [System.Runtime.InteropServices.DllImport("libGL.so.1", EntryPoint = "glBindTexture")]
-    static extern void BindTexture(uint target, uint texture);
-
-    [System.Runtime.InteropServices.DllImport("libGL.so.1", EntryPoint = "glTexSubImage2D")]
-    static extern void TexSubImage2D(uint target, int level, int x, int y, int width, int height, uint format, uint type, void* pixels);
-
-    [System.Runtime.InteropServices.DllImport("libGL.so.1", EntryPoint = "glTexImage2D")]
-    static extern void TexImage2D(uint target, int level, int internalFormat, int width, int height, int border, uint format, uint type, void* pixels);
 
     public void Dispose()
     {
