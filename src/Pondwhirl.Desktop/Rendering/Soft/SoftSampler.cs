@@ -1,0 +1,195 @@
+using System.Runtime.CompilerServices;
+
+namespace Pondwhirl.Desktop.Rendering.Soft;
+
+/// <summary>
+/// Reads a triangle's picture along a row of pixels: U, V are an affine function of the pixel centre,
+/// stepped in 16.16 fixed point texel units from the run's first pixel; bilinear weights are in 1/256.
+/// </summary>
+internal unsafe struct SoftSampler
+{
+    const double One = 65536;
+
+    SoftImage _image;
+    // U and V at pixel (x, y): U0 + DuDx x + DuDy y.
+    double _u0, _dudx, _dudy, _v0, _dvdx, _dvdy;
+    int _level;
+    int _levelBlend;
+    bool _nearest;
+
+    /// <summary>Sets up the map from three corners whose positions are in pixels; false when they enclose no area.</summary>
+    public bool Setup(SoftImage image, double x0, double y0, double x1, double y1, double x2, double y2,
+        in SoftVertex a, in SoftVertex b, in SoftVertex c)
+    {
+        double ex1 = x1 - x0, ey1 = y1 - y0, ex2 = x2 - x0, ey2 = y2 - y0;
+        double det = ex1 * ey2 - ex2 * ey1;
+        if (det == 0) return false;
+        double du1 = b.U - a.U, du2 = c.U - a.U, dv1 = b.V - a.V, dv2 = c.V - a.V;
+        _dudx = (du1 * ey2 - du2 * ey1) / det;
+        _dudy = (du2 * ex1 - du1 * ex2) / det;
+        _dvdx = (dv1 * ey2 - dv2 * ey1) / det;
+        _dvdy = (dv2 * ex1 - dv1 * ex2) / det;
+        _u0 = a.U - _dudx * x0 - _dudy * y0;
+        _v0 = a.V - _dvdx * x0 - _dvdy * y0;
+        _image = image;
+        _nearest = image.Nearest;
+        _level = 0;
+        _levelBlend = 0;
+        if (image.IsCoverage && !_nearest) ChooseLevels();
+        return true;
+    }
+
+    /// <summary>The level of detail of an affine map is one number for the whole triangle.</summary>
+    void ChooseLevels()
+    {
+        double w = _image.Width, h = _image.Height;
+        double rx = Math.Sqrt(_dudx * w * (_dudx * w) + _dvdx * h * (_dvdx * h));
+        double ry = Math.Sqrt(_dudy * w * (_dudy * w) + _dvdy * h * (_dvdy * h));
+        double lambda = Math.Log2(Math.Max(rx, ry));
+        if (!(lambda > 0)) return;
+        int last = _image.LevelCount - 1;
+        int level = (int)Math.Floor(lambda);
+        if (level >= last)
+        {
+            _level = last;
+            return;
+        }
+        _level = level;
+        _levelBlend = (int)((lambda - level) * 256 + 0.5);
+        if (_levelBlend == 256)
+        {
+            _level++;
+            _levelBlend = 0;
+        }
+    }
+
+    /// <summary>Writes the texels of the n pixels from (x, y) on, as 0xAARRGGBB.</summary>
+    public void Sample(uint* output, int x, int y, int n)
+    {
+        double cx = x + 0.5, cy = y + 0.5;
+        double u = _u0 + _dudx * cx + _dudy * cy, v = _v0 + _dvdx * cx + _dvdy * cy;
+        var image = _image;
+        if (!image.IsCoverage)
+        {
+            int w = image.Width, h = image.Height;
+            double half = _nearest ? 0 : 0.5;
+            long tx = Fixed(u * w - half), ty = Fixed(v * h - half);
+            long sx = Fixed(_dudx * w), sy = Fixed(_dvdx * h);
+            fixed (uint* pixels = image.Pixels)
+            {
+                if (_nearest) NearestSpan(output, n, pixels, w, h, tx, ty, sx, sy);
+                else if (w >= 2) BilinearSpan(output, n, pixels, w, h, tx, ty, sx, sy);
+                else BilinearNarrowSpan(output, n, pixels, h, ty, sy);
+            }
+            return;
+        }
+        if (_nearest)
+        {
+            int w = image.Width, h = image.Height;
+            fixed (byte* level = image.Level(0))
+                NearestCoverageSpan(output, n, level, w, h, Fixed(u * w), Fixed(v * h), Fixed(_dudx * w), Fixed(_dvdx * h));
+            return;
+        }
+        var fine = image.Level(_level);
+        int fw = image.LevelWidth(_level), fh = image.LevelHeight(_level);
+        fixed (byte* level = fine)
+            CoverageSpan(output, n, level, fw, fh, Fixed(u * fw - 0.5), Fixed(v * fh - 0.5), Fixed(_dudx * fw), Fixed(_dvdx * fh), 256);
+        if (_levelBlend == 0) return;
+        int cw = image.LevelWidth(_level + 1), ch = image.LevelHeight(_level + 1);
+        fixed (byte* level = image.Level(_level + 1))
+            CoverageSpan(output, n, level, cw, ch, Fixed(u * cw - 0.5), Fixed(v * ch - 0.5), Fixed(_dudx * cw), Fixed(_dvdx * ch), _levelBlend);
+    }
+
+    /// <summary>16.16 fixed point, held within a range where stepping a whole row cannot overflow.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    static long Fixed(double value) => (long)Math.Floor(Math.Clamp(value, -1e12, 1e12) * One);
+
+    static void NearestSpan(uint* output, int n, uint* pixels, int w, int h, long tx, long ty, long sx, long sy)
+    {
+        for (int i = 0; i < n; i++, tx += sx, ty += sy)
+        {
+            long x = Math.Clamp(tx >> 16, 0, w - 1), y = Math.Clamp(ty >> 16, 0, h - 1);
+            output[i] = pixels[y * w + x];
+        }
+    }
+
+    /// <summary>
+    /// Bilinear on the colour and alpha pairs of a texel at once (B and R, then G and A, in 16-bit
+    /// halves of one uint), with the two texels of a row read as one 64-bit load.
+    /// </summary>
+    static void BilinearSpan(uint* output, int n, uint* pixels, int w, int h, long tx, long ty, long sx, long sy)
+    {
+        for (int i = 0; i < n; i++, tx += sx, ty += sy)
+        {
+            long xi = tx >> 16, yi = ty >> 16;
+            int fx = (int)(tx >> 8) & 255, fy = (int)(ty >> 8) & 255;
+            int x;
+            // Past an edge both texels of the pair are the edge texel: all the weight on the one that is.
+            if (xi < 0) { x = 0; fx = 0; }
+            else if (xi >= w - 1) { x = w - 2; fx = 256; }
+            else x = (int)xi;
+            int r0, r1;
+            if (yi < 0) { r0 = r1 = 0; }
+            else if (yi >= h - 1) { r0 = r1 = (h - 1) * w; }
+            else { r0 = (int)yi * w; r1 = r0 + w; }
+            ulong top = *(ulong*)(pixels + r0 + x), bottom = *(ulong*)(pixels + r1 + x);
+            // Rounded once and summing to 256 exactly, so no 16-bit half can overflow.
+            int w11 = (fx * fy + 128) >> 8, w01 = fx - w11, w10 = fy - w11, w00 = 256 - fx - fy + w11;
+            output[i] = Mix((uint)top, (uint)(top >> 32), (uint)bottom, (uint)(bottom >> 32), (uint)w00, (uint)w01, (uint)w10, (uint)w11);
+        }
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    static uint Mix(uint p00, uint p01, uint p10, uint p11, uint w00, uint w01, uint w10, uint w11)
+    {
+        const uint M = 0x00FF00FFu;
+        uint rb = (p00 & M) * w00 + (p01 & M) * w01 + (p10 & M) * w10 + (p11 & M) * w11 + 0x00800080u;
+        uint ga = ((p00 >> 8) & M) * w00 + ((p01 >> 8) & M) * w01 + ((p10 >> 8) & M) * w10 + ((p11 >> 8) & M) * w11 + 0x00800080u;
+        return ((rb >> 8) & M) | (ga & ~M);
+    }
+
+    /// <summary>A picture one texel wide: only the rows blend.</summary>
+    static void BilinearNarrowSpan(uint* output, int n, uint* pixels, int h, long ty, long sy)
+    {
+        for (int i = 0; i < n; i++, ty += sy)
+        {
+            long yi = ty >> 16;
+            int fy = (int)(ty >> 8) & 255;
+            uint p0 = pixels[Math.Clamp(yi, 0, h - 1)], p1 = pixels[Math.Clamp(yi + 1, 0, h - 1)];
+            output[i] = Mix(p0, p0, p1, p1, (uint)(256 - fy), 0, (uint)fy, 0);
+        }
+    }
+
+    static void NearestCoverageSpan(uint* output, int n, byte* level, int w, int h, long tx, long ty, long sx, long sy)
+    {
+        for (int i = 0; i < n; i++, tx += sx, ty += sy)
+        {
+            long x = Math.Clamp(tx >> 16, 0, w - 1), y = Math.Clamp(ty >> 16, 0, h - 1);
+            output[i] = ((uint)level[y * w + x] << 24) | 0xFFFFFFu;
+        }
+    }
+
+    /// <summary>
+    /// Bilinear coverage of one mip level; a weight below 256 blends it into the coarser level's
+    /// coverage already written (the finer level is written first, then the coarser mixed in).
+    /// </summary>
+    static void CoverageSpan(uint* output, int n, byte* level, int w, int h, long tx, long ty, long sx, long sy, int weight)
+    {
+        for (int i = 0; i < n; i++, tx += sx, ty += sy)
+        {
+            long xi = tx >> 16, yi = ty >> 16;
+            int fx = (int)(tx >> 8) & 255, fy = (int)(ty >> 8) & 255;
+            int x0 = (int)Math.Clamp(xi, 0, w - 1), x1 = (int)Math.Clamp(xi + 1, 0, w - 1);
+            int r0 = (int)Math.Clamp(yi, 0, h - 1) * w, r1 = (int)Math.Clamp(yi + 1, 0, h - 1) * w;
+            int top = level[r0 + x0] * (256 - fx) + level[r0 + x1] * fx;
+            int bottom = level[r1 + x0] * (256 - fx) + level[r1 + x1] * fx;
+            int c = (top * (256 - fy) + bottom * fy + 32768) >> 16;
+            if (weight < 256)
+            {
+                int fine = (int)(output[i] >> 24);
+                c = (fine * (256 - weight) + c * weight + 128) >> 8;
+            }
+            output[i] = ((uint)c << 24) | 0xFFFFFFu;
+        }
+    }
+}
