@@ -140,6 +140,166 @@ public class SoftRasterTests
         }
     }
 
+    /// <summary>One texel added once: a pixel drawn twice shows twice the value, a gap shows none.</summary>
+    static SoftImage Counter()
+    {
+        var one = new SoftImage(1, 1) { Nearest = true };
+        one.Pixels[0] = 0x40404040;
+        return one;
+    }
+
+    static float Side(SoftVertex a, SoftVertex b, float x, float y) =>
+        ((b.X - a.X) * (y - a.Y) - (b.Y - a.Y) * (x - a.X)) / MathF.Sqrt((b.X - a.X) * (b.X - a.X) + (b.Y - a.Y) * (b.Y - a.Y));
+
+    /// <summary>
+    /// Quads split along a shared edge, and a fan of triangles round a centre, tile their outline: no
+    /// pixel is drawn twice, and every centre clearly inside the outline is drawn.
+    /// </summary>
+    [Fact]
+    public void Shapes_sharing_edges_draw_each_pixel_once()
+    {
+        var random = new Random(5);
+        var one = Counter();
+        var clip = new SoftClip(0, 0, TargetWidth, TargetHeight);
+        for (int round = 0; round < 60; round++)
+        {
+            var target = new SoftImage(TargetWidth, TargetHeight);
+            var outline = Quad(random.NextSingle() * 30, random.NextSingle() * 20, 20 + random.NextSingle() * 40,
+                20 + random.NextSingle() * 40, round % 4 == 0 ? 0 : random.NextSingle() * 360);
+            if (round % 2 == 0)
+            {
+                // Two quads side by side, each drawn as its own two triangles.
+                float t = 0.2f + random.NextSingle() * 0.6f;
+                SoftVertex Between(SoftVertex p, SoftVertex q) => new(p.X + (q.X - p.X) * t, p.Y + (q.Y - p.Y) * t, 0, 0);
+                var top = Between(outline[0], outline[1]);
+                var bottom = Between(outline[3], outline[2]);
+                SoftRaster.Quad(target, clip, one, outline[0], top, bottom, outline[3], 255, 255, 255, 255, SoftBlend.Add);
+                SoftRaster.Quad(target, clip, one, top, outline[1], outline[2], bottom, 255, 255, 255, 255, SoftBlend.Add);
+            }
+            else
+            {
+                // A fan round an off-centre point, as a radial fill is drawn.
+                var centre = new SoftVertex(
+                    (outline[0].X + outline[2].X) / 2 + random.NextSingle() * 4 - 2, (outline[0].Y + outline[2].Y) / 2 + random.NextSingle() * 4 - 2, 0, 0);
+                for (int k = 0; k < 4; k++)
+                {
+                    var p = outline[k];
+                    var q = outline[(k + 1) % 4];
+                    var middle = new SoftVertex((p.X + q.X) / 2, (p.Y + q.Y) / 2, 0, 0);
+                    SoftRaster.Triangle(target, clip, one, centre, p, middle, 255, 255, 255, 255, SoftBlend.Add);
+                    SoftRaster.Triangle(target, clip, one, centre, middle, q, 255, 255, 255, 255, SoftBlend.Add);
+                }
+            }
+            for (int y = 0; y < TargetHeight; y++)
+                for (int x = 0; x < TargetWidth; x++)
+                {
+                    uint p = target.Pixels[y * TargetWidth + x];
+                    Assert.True(p is 0 or 0x40404040, $"round {round}: pixel ({x}, {y}) drawn more than once ({p:X8})");
+                    float inside = float.MaxValue;
+                    for (int k = 0; k < 4; k++) inside = MathF.Min(inside, Side(outline[k], outline[(k + 1) % 4], x + 0.5f, y + 0.5f));
+                    if (inside > 0.01f) Assert.True(p != 0, $"round {round}: pixel ({x}, {y}) inside the outline left undrawn");
+                    if (inside < -0.01f) Assert.True(p == 0, $"round {round}: pixel ({x}, {y}) outside the outline drawn");
+                }
+        }
+    }
+
+    /// <summary>Texel (r, g, b, a) packed as the images hold it.</summary>
+    static uint Texel(int r, int g, int b, int a) => ((uint)a << 24) | ((uint)r << 16) | ((uint)g << 8) | (uint)b;
+
+    /// <summary>Blends worked out by hand on one pixel, through the upright path and through a triangle.</summary>
+    [Theory]
+    [InlineData(nameof(SoftBlend.Premultiplied), 100, 50, 0, 128, 200, 200, 200, 255, 255, 255, 255, 255, 200, 150, 100, 255)]
+    [InlineData(nameof(SoftBlend.Alpha), 200, 100, 0, 128, 0, 0, 255, 255, 255, 255, 255, 255, 100, 50, 127, 191)]
+    [InlineData(nameof(SoftBlend.AlphaIntoPremultiplied), 200, 100, 0, 128, 0, 0, 255, 255, 255, 255, 255, 255, 100, 50, 127, 255)]
+    [InlineData(nameof(SoftBlend.Add), 200, 100, 0, 128, 100, 10, 255, 255, 255, 255, 255, 255, 255, 110, 255, 255)]
+    [InlineData(nameof(SoftBlend.Replace), 200, 100, 0, 128, 9, 9, 9, 9, 255, 255, 255, 255, 200, 100, 0, 128)]
+    [InlineData(nameof(SoftBlend.Replace), 200, 100, 0, 128, 9, 9, 9, 9, 128, 255, 0, 64, 100, 100, 0, 32)]
+    public void One_pixel_blends_to_the_hand_computed_value(string blendName, int fr, int fg, int fb, int fa, int dr, int dg, int db, int da,
+        int tr, int tg, int tb, int ta, int r, int g, int b, int a)
+    {
+        var blend = Enum.Parse<SoftBlend>(blendName);
+        var image = new SoftImage(1, 1);
+        image.Pixels[0] = Texel(fr, fg, fb, fa);
+        foreach (bool upright in new[] { true, false })
+        {
+            var target = new SoftImage(1, 1);
+            target.Pixels[0] = Texel(dr, dg, db, da);
+            var clip = SoftClip.All(target);
+            if (upright)
+                SoftRaster.Quad(target, clip, image, new(0, 0, 0, 0), new(1, 0, 1, 0), new(1, 1, 1, 1), new(0, 1, 0, 1), (byte)tr, (byte)tg, (byte)tb, (byte)ta, blend);
+            else
+                SoftRaster.Triangle(target, clip, image, new(-1, -1, 0, 0), new(5, 0, 1, 0), new(0, 5, 0, 1), (byte)tr, (byte)tg, (byte)tb, (byte)ta, blend);
+            Assert.Equal(Texel(r, g, b, a).ToString("X8"), target.Pixels[0].ToString("X8"));
+        }
+    }
+
+    /// <summary>A black texel and a white one stretched over four pixels: the centres fall at 1/4 and 3/4 between them.</summary>
+    [Fact]
+    public void Bilinear_stretch_weighs_the_texels_by_distance()
+    {
+        var image = new SoftImage(2, 1);
+        image.Pixels[0] = 0xFF000000;
+        image.Pixels[1] = 0xFFFFFFFF;
+        var target = new SoftImage(4, 1);
+        SoftRaster.Quad(target, SoftClip.All(target), image, new(0, 0, 0, 0), new(4, 0, 1, 0), new(4, 1, 1, 1), new(0, 1, 0, 1), 255, 255, 255, 255, SoftBlend.Replace);
+        int[] expected = [0, 64, 191, 255];
+        for (int i = 0; i < 4; i++) Assert.InRange((int)(target.Pixels[i] & 255), expected[i] - 1, expected[i] + 1);
+    }
+
+    [Fact]
+    public void Coverage_levels_are_box_averages_down_to_one_texel()
+    {
+        var image = SoftImage.Coverage(4, 2, [0, 255, 255, 255, 0, 0, 255, 255]);
+        Assert.Equal(3, image.LevelCount);
+        Assert.Equal([64, 255], image.Level(1));
+        Assert.Equal([160], image.Level(2));
+        Assert.Throws<ArgumentException>(() => SoftImage.Coverage(4, 2, new byte[7]));
+    }
+
+    [Fact]
+    public void Fill_sets_only_the_clip_inside_the_target()
+    {
+        var target = Background();
+        var before = (uint[])target.Pixels.Clone();
+        SoftRaster.Fill(target, new SoftClip(-3, 70, 20, 200), 0x12345678);
+        for (int y = 0; y < TargetHeight; y++)
+            for (int x = 0; x < TargetWidth; x++)
+                Assert.Equal(x < 20 && y >= 70 ? 0x12345678 : before[y * TargetWidth + x], target.Pixels[y * TargetWidth + x]);
+    }
+
+    /// <summary>A copy takes exactly the texels whose source and destination are both inside their images.</summary>
+    [Theory]
+    [InlineData(0, 0, 24, 20, 10, 10)]
+    [InlineData(-5, -3, 24, 20, 10, 10)]
+    [InlineData(10, 8, 40, 40, 80, 70)]
+    [InlineData(0, 0, 24, 20, -7, -9)]
+    [InlineData(30, 0, 5, 5, 0, 0)]
+    public void Copy_is_clipped_to_both_images(int sx, int sy, int w, int h, int dx, int dy)
+    {
+        var from = Picture(24, 20, 4, nearest: true);
+        var into = Background();
+        var expected = (uint[])into.Pixels.Clone();
+        for (int y = 0; y < h; y++)
+            for (int x = 0; x < w; x++)
+                if (sx + x >= 0 && sx + x < 24 && sy + y >= 0 && sy + y < 20 && dx + x >= 0 && dx + x < TargetWidth && dy + y >= 0 && dy + y < TargetHeight)
+                    expected[(dy + y) * TargetWidth + dx + x] = from.Pixels[(sy + y) * 24 + sx + x];
+        SoftRaster.Copy(from, sx, sy, w, h, into, dx, dy);
+        Assert.Equal(expected, into.Pixels);
+    }
+
+    [Fact]
+    public void Copy_within_one_image_reads_before_it_overwrites()
+    {
+        var image = Background();
+        var expected = (uint[])image.Pixels.Clone();
+        var source = (uint[])image.Pixels.Clone();
+        for (int y = 0; y < 30; y++)
+            for (int x = 0; x < 40; x++)
+                expected[(y + 7) * TargetWidth + x + 3] = source[y * TargetWidth + x];
+        SoftRaster.Copy(image, 0, 0, 40, 30, image, 3, 7);
+        Assert.Equal(expected, image.Pixels);
+    }
+
     static void AssertClose(SoftImage expected, SoftImage actual, int tolerance, string path)
     {
 
