@@ -164,12 +164,14 @@ public class SoftRasterTests
         for (int round = 0; round < 60; round++)
         {
             var target = new SoftImage(TargetWidth, TargetHeight);
+            // Corners on the half-pixel grid and split points on their edges put many centres exactly on shared edges.
             var outline = Quad(random.NextSingle() * 30, random.NextSingle() * 20, 20 + random.NextSingle() * 40,
                 20 + random.NextSingle() * 40, round % 4 == 0 ? 0 : random.NextSingle() * 360);
+            for (int k = 0; k < 4; k++) outline[k] = new(MathF.Round(outline[k].X * 2) / 2, MathF.Round(outline[k].Y * 2) / 2, 0, 0);
             if (round % 2 == 0)
             {
                 // Two quads side by side, each drawn as its own two triangles.
-                float t = 0.2f + random.NextSingle() * 0.6f;
+                float t = random.Next(1, 4) / 4f;
                 SoftVertex Between(SoftVertex p, SoftVertex q) => new(p.X + (q.X - p.X) * t, p.Y + (q.Y - p.Y) * t, 0, 0);
                 var top = Between(outline[0], outline[1]);
                 var bottom = Between(outline[3], outline[2]);
@@ -180,7 +182,7 @@ public class SoftRasterTests
             {
                 // A fan round an off-centre point, as a radial fill is drawn.
                 var centre = new SoftVertex(
-                    (outline[0].X + outline[2].X) / 2 + random.NextSingle() * 4 - 2, (outline[0].Y + outline[2].Y) / 2 + random.NextSingle() * 4 - 2, 0, 0);
+                    MathF.Round(outline[0].X + outline[2].X) / 2 + random.Next(-4, 5) / 2f, MathF.Round(outline[0].Y + outline[2].Y) / 2 + random.Next(-4, 5) / 2f, 0, 0);
                 for (int k = 0; k < 4; k++)
                 {
                     var p = outline[k];
