@@ -24,9 +24,25 @@ internal static unsafe class SoftBlender
     /// <summary>Blends n source texels, tinted by the packed tint (0xAARRGGBB), into dst.</summary>
     public static void Blend(uint* dst, uint* src, int n, uint tint, SoftBlend blend)
     {
-        int i = 0;
-        if (UseVectors && n >= 8) i = BlendVectors(dst, src, n, tint, blend);
-        for (; i < n; i++) dst[i] = BlendPixel(dst[i], src[i], tint, blend);
+        if (!UseVectors)
+        {
+            for (int k = 0; k < n; k++) dst[k] = BlendPixel(dst[k], src[k], tint, blend);
+            return;
+        }
+        int i = n >= 8 ? BlendVectors(dst, src, n, tint, blend) : 0;
+        int rest = n - i;
+        if (rest == 0) return;
+        // The last few pixels through the vectors too, by way of eight on the stack: short runs are common.
+        uint* s = stackalloc uint[8];
+        uint* d = stackalloc uint[8];
+        for (int k = 0; k < rest; k++)
+        {
+            s[k] = src[i + k];
+            d[k] = dst[i + k];
+        }
+        for (int k = rest; k < 8; k++) s[k] = d[k] = 0;
+        BlendVectors(d, s, 8, tint, blend);
+        for (int k = 0; k < rest; k++) dst[i + k] = d[k];
     }
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]

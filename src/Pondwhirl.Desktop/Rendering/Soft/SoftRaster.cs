@@ -22,9 +22,7 @@ internal static unsafe class SoftRaster
         in SoftVertex c, in SoftVertex d, byte r, byte g, byte bl, byte al, SoftBlend blend)
     {
         uint tint = Pack(r, g, bl, al);
-        if (DrawAligned(target, clip, image, a, b, c, d, tint, blend)) return;
-        Draw(target, clip, image, a, b, c, tint, blend);
-        Draw(target, clip, image, a, c, d, tint, blend);
+        if (!DrawAligned(target, clip, image, a, b, c, d, tint, blend)) DrawQuad(target, clip, image, a, b, c, d, tint, blend);
     }
 
     public static void Triangle(SoftImage target, SoftClip clip, SoftImage image, in SoftVertex a, in SoftVertex b,
@@ -190,56 +188,127 @@ internal static unsafe class SoftRaster
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     static long FloorDiv(long a, long b) => a >= 0 ? a / b : -((-a + b - 1) / b);
 
-    static void Draw(SoftImage target, SoftClip clip, SoftImage image, in SoftVertex a, in SoftVertex b, in SoftVertex c, uint tint, SoftBlend blend)
+    /// <summary>A triangle ready to draw: its three edges stepped row by row, and its picture's map.</summary>
+    struct Setup
     {
-        if (!(Math.Abs(a.X) <= MaxCoordinate && Math.Abs(a.Y) <= MaxCoordinate && Math.Abs(b.X) <= MaxCoordinate
-            && Math.Abs(b.Y) <= MaxCoordinate && Math.Abs(c.X) <= MaxCoordinate && Math.Abs(c.Y) <= MaxCoordinate)) return;
-        var box = Bounds(target, clip);
-        if (box.X1 <= box.X0 || box.Y1 <= box.Y0) return;
+        public Edge E0, E1, E2;
+        public SoftSampler Sampler;
+        public int First, Last;
+
+        /// <summary>The covered pixels of the current row within [lo, hi), then on to the next row.</summary>
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        public void Row(ref long lo, ref long hi)
+        {
+            E0.Limit(ref lo, ref hi);
+            E1.Limit(ref lo, ref hi);
+            E2.Limit(ref lo, ref hi);
+            E0.Row += E0.RowStep;
+            E1.Row += E1.RowStep;
+            E2.Row += E2.RowStep;
+        }
+    }
+
+    static bool InRange(in SoftVertex v) => Math.Abs(v.X) <= MaxCoordinate && Math.Abs(v.Y) <= MaxCoordinate;
+
+    /// <summary>Sets a triangle up, edges from row first; false when it covers nothing.</summary>
+    static bool Prepare(SoftImage image, in SoftVertex a, in SoftVertex b, in SoftVertex c, SoftClip box, out Setup setup)
+    {
+        setup = default;
+        if (!(InRange(a) && InRange(b) && InRange(c))) return false;
         long ax = Snap(a.X), ay = Snap(a.Y), bx = Snap(b.X), by = Snap(b.Y), cx = Snap(c.X), cy = Snap(c.Y);
         long area = (bx - ax) * (cy - ay) - (cx - ax) * (by - ay);
-        if (area == 0) return;
+        if (area == 0) return false;
+        if (!setup.Sampler.Setup(image, ax / (double)Sub, ay / (double)Sub, bx / (double)Sub, by / (double)Sub, cx / (double)Sub, cy / (double)Sub, a, b, c)) return false;
+        setup.First = (int)Math.Max(box.Y0, FloorDiv(Math.Min(ay, Math.Min(by, cy)), Sub));
+        setup.Last = (int)Math.Min(box.Y1 - 1, FloorDiv(Math.Max(ay, Math.Max(by, cy)), Sub));
+        if (setup.First > setup.Last) return false;
+        long left = FloorDiv(Math.Min(ax, Math.Min(bx, cx)), Sub), right = FloorDiv(Math.Max(ax, Math.Max(bx, cx)), Sub) + 1;
+        if (left >= box.X1 || right <= box.X0) return false;
+        return true;
+    }
 
-        var sampler = new SoftSampler();
-        if (!sampler.Setup(image, ax / (double)Sub, ay / (double)Sub, bx / (double)Sub, by / (double)Sub, cx / (double)Sub, cy / (double)Sub, a, b, c)) return;
-
-        int first = (int)Math.Max(box.Y0, FloorDiv(Math.Min(ay, Math.Min(by, cy)), Sub));
-        int last = (int)Math.Min(box.Y1 - 1, FloorDiv(Math.Max(ay, Math.Max(by, cy)), Sub));
-        if (first > last) return;
-        long left = Math.Max(box.X0, FloorDiv(Math.Min(ax, Math.Min(bx, cx)), Sub));
-        long right = Math.Min(box.X1, FloorDiv(Math.Max(ax, Math.Max(bx, cx)), Sub) + 1);
-        if (left >= right) return;
-
-        // Edges taken in the order that puts the inside on the positive side of each.
-        Edge e0, e1, e2;
-        if (area > 0)
+    /// <summary>Starts the edges at row first, in the order that puts the inside on the positive side of each.</summary>
+    static void StartEdges(ref Setup setup, in SoftVertex a, in SoftVertex b, in SoftVertex c, int first)
+    {
+        long ax = Snap(a.X), ay = Snap(a.Y), bx = Snap(b.X), by = Snap(b.Y), cx = Snap(c.X), cy = Snap(c.Y);
+        if ((bx - ax) * (cy - ay) - (cx - ax) * (by - ay) > 0)
         {
-            e0 = new Edge(ax, ay, bx, by, first);
-            e1 = new Edge(bx, by, cx, cy, first);
-            e2 = new Edge(cx, cy, ax, ay, first);
+            setup.E0 = new Edge(ax, ay, bx, by, first);
+            setup.E1 = new Edge(bx, by, cx, cy, first);
+            setup.E2 = new Edge(cx, cy, ax, ay, first);
         }
         else
         {
-            e0 = new Edge(ax, ay, cx, cy, first);
-            e1 = new Edge(cx, cy, bx, by, first);
-            e2 = new Edge(bx, by, ax, ay, first);
+            setup.E0 = new Edge(ax, ay, cx, cy, first);
+            setup.E1 = new Edge(cx, cy, bx, by, first);
+            setup.E2 = new Edge(bx, by, ax, ay, first);
         }
+    }
 
+    static void Draw(SoftImage target, SoftClip clip, SoftImage image, in SoftVertex a, in SoftVertex b, in SoftVertex c, uint tint, SoftBlend blend)
+    {
+        var box = Bounds(target, clip);
+        if (box.X1 <= box.X0 || box.Y1 <= box.Y0) return;
+        if (!Prepare(image, a, b, c, box, out var setup)) return;
+        StartEdges(ref setup, a, b, c, setup.First);
         int tw = target.Width;
         fixed (uint* dst = target.Pixels)
-        fixed (uint* span = Span((int)(right - left)))
-            for (int y = first; y <= last; y++)
+        fixed (uint* span = Span(box.X1 - box.X0))
+            for (int y = setup.First; y <= setup.Last; y++)
             {
-                long lo = left, hi = right;
-                e0.Limit(ref lo, ref hi);
-                e1.Limit(ref lo, ref hi);
-                e2.Limit(ref lo, ref hi);
-                e0.Row += e0.RowStep;
-                e1.Row += e1.RowStep;
-                e2.Row += e2.RowStep;
+                long lo = box.X0, hi = box.X1;
+                setup.Row(ref lo, ref hi);
                 if (lo >= hi) continue;
                 int n = (int)(hi - lo);
-                sampler.Sample(span, (int)lo, y, n);
+                setup.Sampler.Sample(span, (int)lo, y, n);
+                SoftBlender.Blend(dst + y * tw + lo, span, n, tint, blend);
+            }
+    }
+
+    /// <summary>
+    /// A quad whose halves share one map from pixel to picture (any parallelogram showing an affine
+    /// picture: every turned or scaled sprite): each row's two runs, which meet on the diagonal, are
+    /// sampled and blended as one. Otherwise the halves are drawn one after the other.
+    /// </summary>
+    static void DrawQuad(SoftImage target, SoftClip clip, SoftImage image, in SoftVertex a, in SoftVertex b, in SoftVertex c, in SoftVertex d,
+        uint tint, SoftBlend blend)
+    {
+        var box = Bounds(target, clip);
+        if (box.X1 <= box.X0 || box.Y1 <= box.Y0) return;
+        bool first = Prepare(image, a, b, c, box, out var one), second = Prepare(image, a, c, d, box, out var two);
+        if (!first || !second || !one.Sampler.SameMap(two.Sampler))
+        {
+            if (first) Draw(target, clip, image, a, b, c, tint, blend);
+            if (second) Draw(target, clip, image, a, c, d, tint, blend);
+            return;
+        }
+        int top = Math.Min(one.First, two.First), bottom = Math.Max(one.Last, two.Last);
+        StartEdges(ref one, a, b, c, top);
+        StartEdges(ref two, a, c, d, top);
+        int tw = target.Width;
+        fixed (uint* dst = target.Pixels)
+        fixed (uint* span = Span(box.X1 - box.X0))
+            for (int y = top; y <= bottom; y++)
+            {
+                long lo1 = box.X0, hi1 = box.X1, lo2 = box.X0, hi2 = box.X1;
+                one.Row(ref lo1, ref hi1);
+                two.Row(ref lo2, ref hi2);
+                long lo, hi;
+                if (lo1 >= hi1) (lo, hi) = (lo2, hi2);
+                else if (lo2 >= hi2) (lo, hi) = (lo1, hi1);
+                else if (hi1 == lo2) (lo, hi) = (lo1, hi2);
+                else if (hi2 == lo1) (lo, hi) = (lo2, hi1);
+                else
+                {
+                    // Runs that do not meet (a corner on a pixel centre): each on its own.
+                    int n1 = (int)(hi1 - lo1);
+                    one.Sampler.Sample(span, (int)lo1, y, n1);
+                    SoftBlender.Blend(dst + y * tw + lo1, span, n1, tint, blend);
+                    (lo, hi) = (lo2, hi2);
+                }
+                if (lo >= hi) continue;
+                int n = (int)(hi - lo);
+                one.Sampler.Sample(span, (int)lo, y, n);
                 SoftBlender.Blend(dst + y * tw + lo, span, n, tint, blend);
             }
     }

@@ -1,4 +1,6 @@
 using System.Runtime.CompilerServices;
+using System.Runtime.Intrinsics;
+using System.Runtime.Intrinsics.X86;
 
 namespace Pondwhirl.Desktop.Rendering.Soft;
 
@@ -37,6 +39,14 @@ internal unsafe struct SoftSampler
         _levelBlend = 0;
         if (image.IsCoverage && !_nearest) ChooseLevels();
         return true;
+    }
+
+    /// <summary>Whether another triangle's map is this one's, to well within a texel's 1/256 over any picture.</summary>
+    public readonly bool SameMap(in SoftSampler other)
+    {
+        const double Close = 1e-7;
+        return Math.Abs(_dudx - other._dudx) < Close && Math.Abs(_dudy - other._dudy) < Close && Math.Abs(_dvdx - other._dvdx) < Close
+            && Math.Abs(_dvdy - other._dvdy) < Close && Math.Abs(_u0 - other._u0) < 1e-5 && Math.Abs(_v0 - other._v0) < 1e-5;
     }
 
     /// <summary>The level of detail of an affine map is one number for the whole triangle.</summary>
@@ -78,7 +88,11 @@ internal unsafe struct SoftSampler
             fixed (uint* pixels = image.Pixels)
             {
                 if (_nearest) NearestSpan(output, n, pixels, w, h, tx, ty, sx, sy);
-                else if (w >= 2) BilinearSpan(output, n, pixels, w, h, tx, ty, sx, sy);
+                else if (w >= 2)
+                {
+                    int done = SoftBlender.UseVectors && FitsLanes(n, tx, ty, sx, sy) ? BilinearVectors(output, n, pixels, w, h, tx, ty, sx, sy) : 0;
+                    BilinearSpan(output + done, n - done, pixels, w, h, tx + sx * done, ty + sy * done, sx, sy);
+                }
                 else BilinearNarrowSpan(output, n, pixels, h, ty, sy);
             }
             return;
@@ -147,6 +161,81 @@ internal unsafe struct SoftSampler
         uint ga = ((p00 >> 8) & M) * w00 + ((p01 >> 8) & M) * w01 + ((p10 >> 8) & M) * w10 + ((p11 >> 8) & M) * w11 + 0x00800080u;
         return ((rb >> 8) & M) | (ga & ~M);
     }
+
+    /// <summary>Whether the run's coordinates, and eight steps of them, fit 32-bit lanes.</summary>
+    static bool FitsLanes(int n, long tx, long ty, long sx, long sy)
+    {
+        const long Limit = 1L << 29;
+        long ex = tx + sx * n, ey = ty + sy * n;
+        return n >= 8 && Math.Abs(tx) < Limit && Math.Abs(ty) < Limit && Math.Abs(ex) < Limit && Math.Abs(ey) < Limit
+            && Math.Abs(sx) < 1L << 26 && Math.Abs(sy) < 1L << 26;
+    }
+
+    /// <summary>
+    /// The same bilinear eight pixels at a time: the four texels around each gathered, the weights
+    /// applied to B and R, then G and A, in 16-bit lanes. Returns how many pixels it did.
+    /// </summary>
+    static int BilinearVectors(uint* output, int n, uint* pixels, int w, int h, long tx, long ty, long sx, long sy)
+    {
+        var steps = Vector256.Create(0, 1, 2, 3, 4, 5, 6, 7);
+        var x = Avx2.Add(Vector256.Create((int)tx), Avx2.MultiplyLow(steps, Vector256.Create((int)sx)));
+        var y = Avx2.Add(Vector256.Create((int)ty), Avx2.MultiplyLow(steps, Vector256.Create((int)sy)));
+        var stepX = Vector256.Create((int)sx * 8);
+        var stepY = Vector256.Create((int)sy * 8);
+        var zero = Vector256<int>.Zero;
+        var fraction = Vector256.Create(255);
+        var full = Vector256.Create(256);
+        var half = Vector256.Create(128);
+        var lastPair = Vector256.Create(w - 2);
+        var lastRow = Vector256.Create(h - 1);
+        var width = Vector256.Create(w);
+        var one = Vector256.Create(1);
+        var low = Vector256.Create(0x00FF00FFu);
+        var round = Vector256.Create(0x00800080u).AsUInt16();
+        var row = (int*)pixels;
+        int i = 0;
+        for (; i + 8 <= n; i += 8)
+        {
+            var xi = Avx2.ShiftRightArithmetic(x, 16);
+            var fx = Avx2.And(Avx2.ShiftRightArithmetic(x, 8), fraction);
+            // Past an edge both texels of the pair are the edge texel, as in the plain path.
+            fx = Avx2.AndNot(Avx2.CompareGreaterThan(zero, xi), fx);
+            fx = Avx2.BlendVariable(fx, full, Avx2.CompareGreaterThan(xi, lastPair));
+            var col = Avx2.Min(Avx2.Max(xi, zero), lastPair);
+            var yi = Avx2.ShiftRightArithmetic(y, 16);
+            var fy = Avx2.And(Avx2.ShiftRightArithmetic(y, 8), fraction);
+            var at0 = Avx2.Add(Avx2.MultiplyLow(Avx2.Min(Avx2.Max(yi, zero), lastRow), width), col);
+            var at1 = Avx2.Add(Avx2.MultiplyLow(Avx2.Min(Avx2.Max(Avx2.Add(yi, one), zero), lastRow), width), col);
+            var p00 = Avx2.GatherVector256(row, at0, 4).AsUInt32();
+            var p01 = Avx2.GatherVector256(row + 1, at0, 4).AsUInt32();
+            var p10 = Avx2.GatherVector256(row, at1, 4).AsUInt32();
+            var p11 = Avx2.GatherVector256(row + 1, at1, 4).AsUInt32();
+            var w11 = Avx2.ShiftRightLogical(Avx2.Add(Avx2.MultiplyLow(fx, fy), half), 8);
+            var w01 = Avx2.Subtract(fx, w11);
+            var w10 = Avx2.Subtract(fy, w11);
+            var w00 = Avx2.Add(Avx2.Subtract(Avx2.Subtract(full, fx), fy), w11);
+            var q00 = Pair(w00);
+            var q01 = Pair(w01);
+            var q10 = Pair(w10);
+            var q11 = Pair(w11);
+            var rb = Avx2.Add(Avx2.Add(Avx2.MultiplyLow(Avx2.And(p00, low).AsUInt16(), q00), Avx2.MultiplyLow(Avx2.And(p01, low).AsUInt16(), q01)),
+                Avx2.Add(Avx2.MultiplyLow(Avx2.And(p10, low).AsUInt16(), q10), Avx2.MultiplyLow(Avx2.And(p11, low).AsUInt16(), q11)));
+            var ga = Avx2.Add(Avx2.Add(Avx2.MultiplyLow(Avx2.And(Avx2.ShiftRightLogical(p00, 8), low).AsUInt16(), q00),
+                    Avx2.MultiplyLow(Avx2.And(Avx2.ShiftRightLogical(p01, 8), low).AsUInt16(), q01)),
+                Avx2.Add(Avx2.MultiplyLow(Avx2.And(Avx2.ShiftRightLogical(p10, 8), low).AsUInt16(), q10),
+                    Avx2.MultiplyLow(Avx2.And(Avx2.ShiftRightLogical(p11, 8), low).AsUInt16(), q11)));
+            rb = Avx2.ShiftRightLogical(Avx2.Add(rb, round), 8);
+            ga = Avx2.Add(ga, round);
+            Avx.Store(output + i, Avx2.Or(rb.AsUInt32(), Avx2.AndNot(low, ga.AsUInt32())));
+            x = Avx2.Add(x, stepX);
+            y = Avx2.Add(y, stepY);
+        }
+        return i;
+    }
+
+    /// <summary>A weight of at most 256 in both 16-bit halves of its lane.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    static Vector256<ushort> Pair(Vector256<int> weight) => Avx2.Or(weight, Avx2.ShiftLeftLogical(weight, 16)).AsUInt16();
 
     /// <summary>A picture one texel wide: only the rows blend.</summary>
     static void BilinearNarrowSpan(uint* output, int n, uint* pixels, int h, long ty, long sy)
