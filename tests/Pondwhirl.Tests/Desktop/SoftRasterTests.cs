@@ -253,8 +253,8 @@ public class SoftRasterTests
     {
         var image = SoftImage.Coverage(4, 2, [0, 255, 255, 255, 0, 0, 255, 255]);
         Assert.Equal(3, image.LevelCount);
-        Assert.Equal([64, 255], image.Level(1));
-        Assert.Equal([160], image.Level(2));
+        Assert.Equal([64, 255], image.Level(1).ToArray());
+        Assert.Equal([160], image.Level(2).ToArray());
         Assert.Throws<ArgumentException>(() => SoftImage.Coverage(4, 2, new byte[7]));
     }
 

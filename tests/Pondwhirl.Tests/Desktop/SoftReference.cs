@@ -136,7 +136,7 @@ static class SoftReference
     /// <summary>Each level half the one above (at least 1), each texel the rounded mean of the 2 x 2 above it, edges clamped.</summary>
     public static List<byte[]> MipChain(SoftImage image)
     {
-        var levels = new List<byte[]> { image.Level(0) };
+        var levels = new List<byte[]> { image.Level(0).ToArray() };
         int w = image.Width, h = image.Height;
         while (w > 1 || h > 1)
         {

@@ -39,7 +39,7 @@ internal sealed class SoftImage
 
     /// <summary>Mip levels of a coverage picture, level 0 the picture itself, the last 1 x 1.</summary>
     internal int LevelCount => _levels.Length;
-    internal byte[] Level(int level) => _levels[level];
+    internal ReadOnlySpan<byte> Level(int level) => _levels[level].AsSpan(0, LevelWidth(level) * LevelHeight(level));
     internal int LevelWidth(int level) => Math.Max(1, Width >> level);
     internal int LevelHeight(int level) => Math.Max(1, Height >> level);
 
@@ -53,13 +53,15 @@ internal sealed class SoftImage
         int count = 1;
         for (int w = width, h = height; w > 1 || h > 1; w = Math.Max(1, w >> 1), h = Math.Max(1, h >> 1)) count++;
         var levels = new byte[count][];
-        levels[0] = coverage[..(width * height)].ToArray();
+        // Each level has four bytes to spare at its end, so a gather of four bytes at its last texel stays inside it.
+        levels[0] = new byte[width * height + 4];
+        coverage[..(width * height)].CopyTo(levels[0]);
         for (int l = 1; l < count; l++)
         {
             int pw = Math.Max(1, width >> (l - 1)), ph = Math.Max(1, height >> (l - 1));
             int lw = Math.Max(1, width >> l), lh = Math.Max(1, height >> l);
             var above = levels[l - 1];
-            var level = new byte[lw * lh];
+            var level = new byte[lw * lh + 4];
             for (int y = 0; y < lh; y++)
             {
                 int y0 = Math.Min(2 * y, ph - 1) * pw, y1 = Math.Min(2 * y + 1, ph - 1) * pw;

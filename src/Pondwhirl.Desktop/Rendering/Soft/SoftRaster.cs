@@ -92,8 +92,10 @@ internal static unsafe class SoftRaster
     static SoftClip Bounds(SoftImage target, SoftClip clip) =>
         new(Math.Max(0, clip.X0), Math.Max(0, clip.Y0), Math.Min(target.Width, clip.X1), Math.Min(target.Height, clip.Y1));
 
+    /// <summary>The row buffer, with room for eight more than asked: the samplers write whole vectors.</summary>
     static uint[] Span(int length)
     {
+        length += 8;
         var span = t_span;
         if (span == null || span.Length < length) t_span = span = new uint[Math.Max(length, 1024)];
         return span;

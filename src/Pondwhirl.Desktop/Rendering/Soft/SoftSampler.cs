@@ -73,7 +73,7 @@ internal unsafe struct SoftSampler
         }
     }
 
-    /// <summary>Writes the texels of the n pixels from (x, y) on, as 0xAARRGGBB.</summary>
+    /// <summary>Writes the texels of the n pixels from (x, y) on, as 0xAARRGGBB; the output has room for n + 8.</summary>
     public void Sample(uint* output, int x, int y, int n)
     {
         double cx = x + 0.5, cy = y + 0.5;
@@ -90,8 +90,8 @@ internal unsafe struct SoftSampler
                 if (_nearest) NearestSpan(output, n, pixels, w, h, tx, ty, sx, sy);
                 else if (w >= 2)
                 {
-                    int done = SoftBlender.UseVectors && FitsLanes(n, tx, ty, sx, sy) ? BilinearVectors(output, n, pixels, w, h, tx, ty, sx, sy) : 0;
-                    BilinearSpan(output + done, n - done, pixels, w, h, tx + sx * done, ty + sy * done, sx, sy);
+                    if (SoftBlender.UseVectors && FitsLanes(n, tx, ty, sx, sy)) BilinearVectors(output, n, pixels, w, h, tx, ty, sx, sy);
+                    else BilinearSpan(output, n, pixels, w, h, tx, ty, sx, sy);
                 }
                 else BilinearNarrowSpan(output, n, pixels, h, ty, sy);
             }
@@ -107,11 +107,17 @@ internal unsafe struct SoftSampler
         var fine = image.Level(_level);
         int fw = image.LevelWidth(_level), fh = image.LevelHeight(_level);
         fixed (byte* level = fine)
-            CoverageSpan(output, n, level, fw, fh, Fixed(u * fw - 0.5), Fixed(v * fh - 0.5), Fixed(_dudx * fw), Fixed(_dvdx * fh), 256);
+            Coverage(output, n, level, fw, fh, Fixed(u * fw - 0.5), Fixed(v * fh - 0.5), Fixed(_dudx * fw), Fixed(_dvdx * fh), 256);
         if (_levelBlend == 0) return;
         int cw = image.LevelWidth(_level + 1), ch = image.LevelHeight(_level + 1);
         fixed (byte* level = image.Level(_level + 1))
-            CoverageSpan(output, n, level, cw, ch, Fixed(u * cw - 0.5), Fixed(v * ch - 0.5), Fixed(_dudx * cw), Fixed(_dvdx * ch), _levelBlend);
+            Coverage(output, n, level, cw, ch, Fixed(u * cw - 0.5), Fixed(v * ch - 0.5), Fixed(_dudx * cw), Fixed(_dvdx * ch), _levelBlend);
+    }
+
+    static void Coverage(uint* output, int n, byte* level, int w, int h, long tx, long ty, long sx, long sy, int weight)
+    {
+        if (SoftBlender.UseVectors && w >= 2 && FitsLanes(n, tx, ty, sx, sy)) CoverageVectors(output, n, level, w, h, tx, ty, sx, sy, weight);
+        else CoverageSpan(output, n, level, w, h, tx, ty, sx, sy, weight);
     }
 
     /// <summary>16.16 fixed point, held within a range where stepping a whole row cannot overflow.</summary>
@@ -166,16 +172,17 @@ internal unsafe struct SoftSampler
     static bool FitsLanes(int n, long tx, long ty, long sx, long sy)
     {
         const long Limit = 1L << 29;
-        long ex = tx + sx * n, ey = ty + sy * n;
-        return n >= 8 && Math.Abs(tx) < Limit && Math.Abs(ty) < Limit && Math.Abs(ex) < Limit && Math.Abs(ey) < Limit
+        long ex = tx + sx * (n + 8), ey = ty + sy * (n + 8);
+        return Math.Abs(tx) < Limit && Math.Abs(ty) < Limit && Math.Abs(ex) < Limit && Math.Abs(ey) < Limit
             && Math.Abs(sx) < 1L << 26 && Math.Abs(sy) < 1L << 26;
     }
 
     /// <summary>
     /// The same bilinear eight pixels at a time: the four texels around each gathered, the weights
-    /// applied to B and R, then G and A, in 16-bit lanes. Returns how many pixels it did.
+    /// applied to B and R, then G and A, in 16-bit lanes. The last eight may reach past n: the output
+    /// has room for that.
     /// </summary>
-    static int BilinearVectors(uint* output, int n, uint* pixels, int w, int h, long tx, long ty, long sx, long sy)
+    static void BilinearVectors(uint* output, int n, uint* pixels, int w, int h, long tx, long ty, long sx, long sy)
     {
         var steps = Vector256.Create(0, 1, 2, 3, 4, 5, 6, 7);
         var x = Avx2.Add(Vector256.Create((int)tx), Avx2.MultiplyLow(steps, Vector256.Create((int)sx)));
@@ -192,9 +199,8 @@ internal unsafe struct SoftSampler
         var one = Vector256.Create(1);
         var low = Vector256.Create(0x00FF00FFu);
         var round = Vector256.Create(0x00800080u).AsUInt16();
-        var row = (int*)pixels;
-        int i = 0;
-        for (; i + 8 <= n; i += 8)
+        var pairs = (long*)pixels;
+        for (int i = 0; i < n; i += 8)
         {
             var xi = Avx2.ShiftRightArithmetic(x, 16);
             var fx = Avx2.And(Avx2.ShiftRightArithmetic(x, 8), fraction);
@@ -206,10 +212,18 @@ internal unsafe struct SoftSampler
             var fy = Avx2.And(Avx2.ShiftRightArithmetic(y, 8), fraction);
             var at0 = Avx2.Add(Avx2.MultiplyLow(Avx2.Min(Avx2.Max(yi, zero), lastRow), width), col);
             var at1 = Avx2.Add(Avx2.MultiplyLow(Avx2.Min(Avx2.Max(Avx2.Add(yi, one), zero), lastRow), width), col);
-            var p00 = Avx2.GatherVector256(row, at0, 4).AsUInt32();
-            var p01 = Avx2.GatherVector256(row + 1, at0, 4).AsUInt32();
-            var p10 = Avx2.GatherVector256(row, at1, 4).AsUInt32();
-            var p11 = Avx2.GatherVector256(row + 1, at1, 4).AsUInt32();
+            // Each texel with its right neighbour as one 64-bit element: half the elements to gather. Split
+            // into lefts and rights, the pixels come in the order 0 1 4 5 2 3 6 7, so the weights are put in that order too.
+            var top0 = Avx2.GatherVector256(pairs, at0.GetLower(), 4).AsSingle();
+            var top1 = Avx2.GatherVector256(pairs, at0.GetUpper(), 4).AsSingle();
+            var bottom0 = Avx2.GatherVector256(pairs, at1.GetLower(), 4).AsSingle();
+            var bottom1 = Avx2.GatherVector256(pairs, at1.GetUpper(), 4).AsSingle();
+            var p00 = Avx.Shuffle(top0, top1, 0b10_00_10_00).AsUInt32();
+            var p01 = Avx.Shuffle(top0, top1, 0b11_01_11_01).AsUInt32();
+            var p10 = Avx.Shuffle(bottom0, bottom1, 0b10_00_10_00).AsUInt32();
+            var p11 = Avx.Shuffle(bottom0, bottom1, 0b11_01_11_01).AsUInt32();
+            fx = Avx2.Permute4x64(fx.AsInt64(), 0b11_01_10_00).AsInt32();
+            fy = Avx2.Permute4x64(fy.AsInt64(), 0b11_01_10_00).AsInt32();
             var w11 = Avx2.ShiftRightLogical(Avx2.Add(Avx2.MultiplyLow(fx, fy), half), 8);
             var w01 = Avx2.Subtract(fx, w11);
             var w10 = Avx2.Subtract(fy, w11);
@@ -226,11 +240,62 @@ internal unsafe struct SoftSampler
                     Avx2.MultiplyLow(Avx2.And(Avx2.ShiftRightLogical(p11, 8), low).AsUInt16(), q11)));
             rb = Avx2.ShiftRightLogical(Avx2.Add(rb, round), 8);
             ga = Avx2.Add(ga, round);
-            Avx.Store(output + i, Avx2.Or(rb.AsUInt32(), Avx2.AndNot(low, ga.AsUInt32())));
+            Avx.Store(output + i, Avx2.Permute4x64(Avx2.Or(rb.AsUInt32(), Avx2.AndNot(low, ga.AsUInt32())).AsUInt64(), 0b11_01_10_00).AsUInt32());
             x = Avx2.Add(x, stepX);
             y = Avx2.Add(y, stepY);
         }
-        return i;
+    }
+
+    /// <summary>
+    /// The same bilinear coverage eight pixels at a time: each texel and its right neighbour gathered as
+    /// the low two bytes of four (the levels have bytes to spare at the end). The last eight may reach past n.
+    /// </summary>
+    static void CoverageVectors(uint* output, int n, byte* level, int w, int h, long tx, long ty, long sx, long sy, int weight)
+    {
+        var steps = Vector256.Create(0, 1, 2, 3, 4, 5, 6, 7);
+        var x = Avx2.Add(Vector256.Create((int)tx), Avx2.MultiplyLow(steps, Vector256.Create((int)sx)));
+        var y = Avx2.Add(Vector256.Create((int)ty), Avx2.MultiplyLow(steps, Vector256.Create((int)sy)));
+        var stepX = Vector256.Create((int)sx * 8);
+        var stepY = Vector256.Create((int)sy * 8);
+        var zero = Vector256<int>.Zero;
+        var fraction = Vector256.Create(255);
+        var full = Vector256.Create(256);
+        var lastPair = Vector256.Create(w - 2);
+        var lastRow = Vector256.Create(h - 1);
+        var width = Vector256.Create(w);
+        var one = Vector256.Create(1);
+        var roundBoth = Vector256.Create(32768);
+        var round = Vector256.Create(128);
+        var fineWeight = Vector256.Create(256 - weight);
+        var coarseWeight = Vector256.Create(weight);
+        var white = Vector256.Create(0xFFFFFF);
+        var bytes = (int*)level;
+        for (int i = 0; i < n; i += 8)
+        {
+            var xi = Avx2.ShiftRightArithmetic(x, 16);
+            var fx = Avx2.And(Avx2.ShiftRightArithmetic(x, 8), fraction);
+            fx = Avx2.AndNot(Avx2.CompareGreaterThan(zero, xi), fx);
+            fx = Avx2.BlendVariable(fx, full, Avx2.CompareGreaterThan(xi, lastPair));
+            var col = Avx2.Min(Avx2.Max(xi, zero), lastPair);
+            var yi = Avx2.ShiftRightArithmetic(y, 16);
+            var fy = Avx2.And(Avx2.ShiftRightArithmetic(y, 8), fraction);
+            var at0 = Avx2.Add(Avx2.MultiplyLow(Avx2.Min(Avx2.Max(yi, zero), lastRow), width), col);
+            var at1 = Avx2.Add(Avx2.MultiplyLow(Avx2.Min(Avx2.Max(Avx2.Add(yi, one), zero), lastRow), width), col);
+            var t = Avx2.GatherVector256(bytes, at0, 1);
+            var b = Avx2.GatherVector256(bytes, at1, 1);
+            var ifx = Avx2.Subtract(full, fx);
+            var top = Avx2.Add(Avx2.MultiplyLow(Avx2.And(t, fraction), ifx), Avx2.MultiplyLow(Avx2.And(Avx2.ShiftRightLogical(t, 8), fraction), fx));
+            var bottom = Avx2.Add(Avx2.MultiplyLow(Avx2.And(b, fraction), ifx), Avx2.MultiplyLow(Avx2.And(Avx2.ShiftRightLogical(b, 8), fraction), fx));
+            var c = Avx2.ShiftRightLogical(Avx2.Add(Avx2.Add(Avx2.MultiplyLow(top, Avx2.Subtract(full, fy)), Avx2.MultiplyLow(bottom, fy)), roundBoth), 16);
+            if (weight < 256)
+            {
+                var fine = Avx2.ShiftRightLogical(Avx.LoadVector256((int*)output + i), 24);
+                c = Avx2.ShiftRightLogical(Avx2.Add(Avx2.Add(Avx2.MultiplyLow(fine, fineWeight), Avx2.MultiplyLow(c, coarseWeight)), round), 8);
+            }
+            Avx.Store((int*)output + i, Avx2.Or(Avx2.ShiftLeftLogical(c, 24), white));
+            x = Avx2.Add(x, stepX);
+            y = Avx2.Add(y, stepY);
+        }
     }
 
     /// <summary>A weight of at most 256 in both 16-bit halves of its lane.</summary>
