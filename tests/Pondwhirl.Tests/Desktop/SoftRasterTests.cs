@@ -123,20 +123,21 @@ public class SoftRasterTests
         var expected = Background();
         var q = c.Corners;
         SoftReference.Quad(expected, clip, c.Image, q[0], q[1], q[2], q[3], c.Tint[0], c.Tint[1], c.Tint[2], c.Tint[3], c.Blend);
-        foreach (bool vectors in new[] { true, false })
+        var best = SoftBlender.Vectors;
+        foreach (var vectors in new[] { SoftVectors.Avx2, SoftVectors.Sse2, SoftVectors.None })
         {
+            if (vectors > best) continue;
             var actual = Background();
-            bool before = SoftBlender.UseVectors;
-            SoftBlender.UseVectors = vectors && before;
+            SoftBlender.Vectors = vectors;
             try
             {
                 SoftRaster.Quad(actual, clip, c.Image, q[0], q[1], q[2], q[3], c.Tint[0], c.Tint[1], c.Tint[2], c.Tint[3], c.Blend);
             }
             finally
             {
-                SoftBlender.UseVectors = before;
+                SoftBlender.Vectors = best;
             }
-            AssertClose(expected, actual, c.Tolerance, vectors ? "vectors" : "plain");
+            AssertClose(expected, actual, c.Tolerance, vectors.ToString());
         }
     }
 

@@ -90,7 +90,7 @@ internal unsafe struct SoftSampler
                 if (_nearest) NearestSpan(output, n, pixels, w, h, tx, ty, sx, sy);
                 else if (w >= 2)
                 {
-                    if (SoftBlender.UseVectors && FitsLanes(n, tx, ty, sx, sy)) BilinearVectors(output, n, pixels, w, h, tx, ty, sx, sy);
+                    if (SoftBlender.Vectors == SoftVectors.Avx2 && FitsLanes(n, tx, ty, sx, sy)) BilinearVectors(output, n, pixels, w, h, tx, ty, sx, sy);
                     else BilinearSpan(output, n, pixels, w, h, tx, ty, sx, sy);
                 }
                 else BilinearNarrowSpan(output, n, pixels, h, ty, sy);
@@ -116,13 +116,13 @@ internal unsafe struct SoftSampler
 
     static void Coverage(uint* output, int n, byte* level, int w, int h, long tx, long ty, long sx, long sy, int weight)
     {
-        if (SoftBlender.UseVectors && w >= 2 && FitsLanes(n, tx, ty, sx, sy)) CoverageVectors(output, n, level, w, h, tx, ty, sx, sy, weight);
+        if (SoftBlender.Vectors == SoftVectors.Avx2 && w >= 2 && FitsLanes(n, tx, ty, sx, sy)) CoverageVectors(output, n, level, w, h, tx, ty, sx, sy, weight);
         else CoverageSpan(output, n, level, w, h, tx, ty, sx, sy, weight);
     }
 
-    /// <summary>16.16 fixed point, held within a range where stepping a whole row cannot overflow.</summary>
+    /// <summary>16.16 fixed point, held within a range where stepping a whole row cannot overflow (a NaN is 0).</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    static long Fixed(double value) => (long)Math.Floor(Math.Clamp(value, -1e12, 1e12) * One);
+    static long Fixed(double value) => double.IsNaN(value) ? 0 : (long)Math.Floor(Math.Clamp(value, -1e12, 1e12) * One);
 
     static void NearestSpan(uint* output, int n, uint* pixels, int w, int h, long tx, long ty, long sx, long sy)
     {
