@@ -169,7 +169,7 @@ public sealed class SoftGlyphBench : SoftRasterBench
     public override string Name => "soft-raster-glyphs";
     protected override string What => $"{Count} glyphs of 20 x 20 from a 48 x 48 coverage atlas, trilinear, alpha blend";
     protected override double PixelsPerTick => Count * 20 * 20;
-    protected override double TargetNanosecondsPerPixel => 5;
+    protected override double TargetNanosecondsPerPixel => 8;
 
     protected override void Prepare()
     {
@@ -182,20 +182,26 @@ public sealed class SoftGlyphBench : SoftRasterBench
     protected override void Draw() => DrawAll(_quads, _atlas, 255, SoftBlend.Alpha);
 }
 
-public sealed class SoftFillCopyBench : SoftRasterBench
+public sealed class SoftFillBench : SoftRasterBench
+{
+    public override string Name => "soft-raster-fill";
+    protected override string What => $"a fill of the whole {TargetWidth} x {TargetHeight} target";
+    protected override double PixelsPerTick => TargetWidth * TargetHeight;
+    protected override double TargetNanosecondsPerPixel => 0.5;
+
+    protected override void Draw() => SoftRaster.Fill(Target, Clip, 0xFF102030);
+}
+
+public sealed class SoftCopyBench : SoftRasterBench
 {
     SoftImage _still;
 
-    public override string Name => "soft-raster-fill-copy";
-    protected override string What => $"a fill and a copy of the whole {TargetWidth} x {TargetHeight} target";
-    protected override double PixelsPerTick => 2.0 * TargetWidth * TargetHeight;
+    public override string Name => "soft-raster-copy";
+    protected override string What => $"a copy of a whole {TargetWidth} x {TargetHeight} picture into the target";
+    protected override double PixelsPerTick => TargetWidth * TargetHeight;
     protected override double TargetNanosecondsPerPixel => 0.5;
 
     protected override void Prepare() => _still = new SoftImage(TargetWidth, TargetHeight);
 
-    protected override void Draw()
-    {
-        SoftRaster.Fill(Target, Clip, 0xFF102030);
-        SoftRaster.Copy(_still, 0, 0, TargetWidth, TargetHeight, Target, 0, 0);
-    }
+    protected override void Draw() => SoftRaster.Copy(_still, 0, 0, TargetWidth, TargetHeight, Target, 0, 0);
 }

@@ -91,6 +91,7 @@ internal unsafe struct SoftSampler
                 else if (w >= 2)
                 {
                     if (SoftBlender.Vectors == SoftVectors.Avx2 && FitsLanes(n, tx, ty, sx, sy)) BilinearVectors(output, n, pixels, w, h, tx, ty, sx, sy);
+                    else if (SoftBlender.Vectors == SoftVectors.Sse2) BilinearPixels(output, n, pixels, w, h, tx, ty, sx, sy);
                     else BilinearSpan(output, n, pixels, w, h, tx, ty, sx, sy);
                 }
                 else BilinearNarrowSpan(output, n, pixels, h, ty, sy);
@@ -156,6 +157,38 @@ internal unsafe struct SoftSampler
             // Rounded once and summing to 256 exactly, so no 16-bit half can overflow.
             int w11 = (fx * fy + 128) >> 8, w01 = fx - w11, w10 = fy - w11, w00 = 256 - fx - fy + w11;
             output[i] = Mix((uint)top, (uint)(top >> 32), (uint)bottom, (uint)(bottom >> 32), (uint)w00, (uint)w01, (uint)w10, (uint)w11);
+        }
+    }
+
+    /// <summary>
+    /// The same bilinear a pixel at a time in one 128-bit vector: both texel pairs loaded at once, the
+    /// four texels weighed in 16-bit lanes and summed.
+    /// </summary>
+    static void BilinearPixels(uint* output, int n, uint* pixels, int w, int h, long tx, long ty, long sx, long sy)
+    {
+        const ulong Lanes = 0x0001000100010001ul;
+        var round = Vector128.Create((ushort)128);
+        for (int i = 0; i < n; i++, tx += sx, ty += sy)
+        {
+            long xi = tx >> 16, yi = ty >> 16;
+            int fx = (int)(tx >> 8) & 255, fy = (int)(ty >> 8) & 255;
+            int x;
+            if (xi < 0) { x = 0; fx = 0; }
+            else if (xi >= w - 1) { x = w - 2; fx = 256; }
+            else x = (int)xi;
+            int r0, r1;
+            if (yi < 0) { r0 = r1 = 0; }
+            else if (yi >= h - 1) { r0 = r1 = (h - 1) * w; }
+            else { r0 = (int)yi * w; r1 = r0 + w; }
+            int w11 = (fx * fy + 128) >> 8, w01 = fx - w11, w10 = fy - w11, w00 = 256 - fx - fy + w11;
+            var texels = Sse2.LoadHigh(Sse2.LoadScalarVector128((double*)(pixels + r0 + x)), (double*)(pixels + r1 + x)).AsByte();
+            var top = Sse2.UnpackLow(texels, Vector128<byte>.Zero).AsUInt16();
+            var bottom = Sse2.UnpackHigh(texels, Vector128<byte>.Zero).AsUInt16();
+            var sum = Sse2.Add(Sse2.MultiplyLow(top, Vector128.Create((ulong)w00 * Lanes, (ulong)w01 * Lanes).AsUInt16()),
+                Sse2.MultiplyLow(bottom, Vector128.Create((ulong)w10 * Lanes, (ulong)w11 * Lanes).AsUInt16()));
+            sum = Sse2.Add(Sse2.Add(sum, Sse2.ShiftRightLogical128BitLane(sum, 8)), round);
+            var texel = Sse2.PackUnsignedSaturate(Sse2.ShiftRightLogical(sum, 8).AsInt16(), Vector128<short>.Zero);
+            output[i] = texel.AsUInt32().ToScalar();
         }
     }
 
