@@ -32,7 +32,7 @@ internal sealed unsafe class XWindow : IDisposable
     readonly int[] _keysPressed = new int[KeyQueueSize];
     int _keysQueued, _keysTaken;
     int _width, _height, _x, _y;
-    bool _destroyed, _fullscreen, _lost = true;
+    bool _destroyed, _fullscreen, _lost = true, _disposed;
     int _restoreX, _restoreY, _restoreWidth, _restoreHeight;
 
     XWindow(nint display, int screen, nuint window, nint visual, int depth, int width, int height,
@@ -405,6 +405,8 @@ internal sealed unsafe class XWindow : IDisposable
 
     public void Dispose()
     {
+        if (_disposed) return;
+        _disposed = true;
         // A connection lost is left as it is: Xlib may not be called on it again, and its exit handler
         // still holds the flag.
         if (!Gone)
