@@ -36,7 +36,8 @@ internal sealed class DesktopHost : IDisposable
     Vector2 _lastPointer = new(float.NaN);
     long _ticks;
     volatile bool _quitRequested;
-    bool _windowOpen;
+    GameWindow _window;
+    DrawDevice _device;
     bool _screenshotRequested;
     bool _commandLineShotTaken;
     /// <summary>A screenshot asked for on the command line is still to be taken.</summary>
@@ -64,27 +65,24 @@ internal sealed class DesktopHost : IDisposable
         foreach (var signal in new[] { PosixSignal.SIGINT, PosixSignal.SIGTERM })
             _signals.Add(PosixSignalRegistration.Create(signal, ctx => { ctx.Cancel = true; _quitRequested = true; }));
 
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         if (DisplayCheck.Problem() is { } problem)
         {
             Log.Write($"The window could not be opened: {problem}");
             return 1;
         }
-        OpenWindow();
-        if (!Raylib.IsWindowReady())
+        var faces = FontSet.FindFaces();
+        KeepHeapTop();
+        _window = OpenWindow(faces.regular != null, out problem);
+        if (_window == null)
         {
-            Log.Write("The window could not be opened: the graphics system refused to create it.");
+            Log.Write($"The window could not be opened: {problem}");
             return 1;
         }
-        _windowOpen = true;
-        Raylib.SetWindowMinSize(120, 200);
-        // Escape is the game's back key, not a way out.
-        Raylib.SetExitKey(KeyboardKey.Null);
+        _device = _window.Device;
 
-        _textures = new TextureCache(ArtCatalogue.CreateDefault());
-        _fonts = FontSet.Load();
-        _renderer = new FrameRenderer(_textures, _fonts) { GlyphText = _options.GlyphText };
+        _textures = new TextureCache(ArtCatalogue.CreateDefault(), _device);
+        _fonts = FontSet.Load(_device, faces);
+        _renderer = new FrameRenderer(_device, _textures, _fonts) { GlyphText = _options.GlyphText };
         _audio = AudioPlayer.Start(SoundCatalogue.CreateDefault());
 
         _world = new World(_options.Seed ?? Environment.TickCount);
@@ -112,17 +110,17 @@ internal sealed class DesktopHost : IDisposable
         if (_options.Autoplay) _autoplay = new AutoPlayer(_world);
         if (_options.SweepMap) _sweep = new MapSweep(_world);
         if (_options.BenchFrames > 0) _bench = new FrameBench(_options.BenchFrames);
-        if (!_renderer.ProbeBackBuffer()) Log.Write("The window does not keep its last frame; every frame is copied into it whole.");
+        if (!_device.ProbeWindow()) Log.Write("The window does not keep its last frame; every frame is copied into it whole.");
         _renderer.Capture(_world);
         // The first frame paints every picture it shows; the clock starts after it, so that is no stall.
-        Raylib.BeginDrawing();
+        _device.BeginFrame();
         _renderer.Draw(_view);
-        Raylib.EndDrawing();
+        _device.EndFrame();
         _bench?.FirstFrame(DateTime.Now - Process.GetCurrentProcess().StartTime);
         ReleasePaintingGarbage();
 
         double last = _pacer.Now;
-        while (!_quitRequested && !Raylib.WindowShouldClose())
+        while (!_quitRequested && !_window.ShouldClose)
         {
             double now = _pacer.Now;
             int ticks = _clock.Advance(now - last);
@@ -148,7 +146,7 @@ internal sealed class DesktopHost : IDisposable
         long allocatedAtStart = GC.GetAllocatedBytesForCurrentThread(), tickBytes = 0;
         long plannedAtStart = _autoplay?.PlanningBytes ?? 0, paintedAtStart = _textures.PaintingBytes;
         _snapshotTime = _snapshotBytes = 0;
-        bool viewChanged = UpdateView();
+        bool viewChanged = UpdateView() | _window.Lost;
         bool touched = PumpInput();
         // A screenshot is taken at its very tick, whatever the catch-up after a stall.
         if (ShotPending && _ticks < _options.ScreenshotAfterTicks)
@@ -180,7 +178,7 @@ internal sealed class DesktopHost : IDisposable
         long drawStart = Stopwatch.GetTimestamp(), drawEnd = drawStart;
         if (draw)
         {
-            Raylib.BeginDrawing();
+            _device.BeginFrame();
             bool whole = viewChanged || since >= KeepAliveTicks;
             // Drawn for fast motion, slow changes keep their slower rate; a screenshot shows everything as it is.
             if (change == FrameChange.Motion && !shotDue && !whole) _renderer.HoldSlow(since);
@@ -192,7 +190,7 @@ internal sealed class DesktopHost : IDisposable
             _drawnAtTick = _ticks;
             ReleasePaintingGarbage();
         }
-        else Raylib.PollInputEvents();
+        else _window.Poll();
         long end = Stopwatch.GetTimestamp();
         if (_bench == null) return;
         // What the game's ticks allocate is the game's; the rest is the host's and the renderer's.
@@ -223,38 +221,8 @@ internal sealed class DesktopHost : IDisposable
         _paintingCollected = _textures.PaintingBytes;
     }
 
-    /// <summary>
-    /// Opens the window. raylib saves a picture of its own into the folder that is current at this
-    /// moment whenever F12 is pressed, which would litter the player's working folder; on Linux the
-    /// window is opened from a folder nothing can be written to, so only the game's screenshot is kept.
-    /// </summary>
-    static void OpenWindow()
-    {
-        string here = Environment.CurrentDirectory;
-        bool moved = false;
-        if (OperatingSystem.IsLinux() && Directory.Exists("/proc/self/fdinfo"))
-        {
-            try { Environment.CurrentDirectory = "/proc/self/fdinfo"; moved = true; }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
-        }
-        // The software renderer starts a drawing thread per core by default, built for heavy scenes; the
-        // game's frames are small, and the game's own thread draws them for less CPU than any handing over
-        // to other threads (the host waits for the frame to be shown anyway). A player's own setting wins.
-        if (OperatingSystem.IsLinux()) SetEnv("LP_NUM_THREADS", "0", 0);
-        KeepHeapTop();
-        WindowStartWatch.Begin();
-        try
-        {
-            Raylib.InitWindow(StartWidth, StartHeight, Title);
-        }
-        finally
-        {
-            WindowStartWatch.End();
-            if (moved) Environment.CurrentDirectory = here;
-        }
-        // Its failed save would say so at warning level each time; the game's own line is enough.
-        if (moved) Raylib.SetTraceLogLevel(TraceLogLevel.Error);
-    }
+    /// <summary>Opens raylib's GL window.</summary>
+    static GameWindow OpenWindow(bool hasFont, out string problem) => RaylibWindow.Open(StartWidth, StartHeight, Title, out problem);
 
     void OnQuitRequested() => _quitRequested = true;
 
@@ -300,7 +268,7 @@ internal sealed class DesktopHost : IDisposable
     bool UpdateView()
     {
         var old = _view;
-        _view = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        _view = Letterbox.Fit(_window.Width, _window.Height);
         _world.ScreenWidth = _view.Width;
         _world.ScreenHeight = _view.Height;
         return _view != old;
@@ -315,14 +283,14 @@ internal sealed class DesktopHost : IDisposable
     {
         var input = _world.Input;
         bool touched = false;
-        for (int key = Raylib.GetKeyPressed(); key != 0; key = Raylib.GetKeyPressed())
+        for (int key = _window.NextKeyPressed(); key != 0; key = _window.NextKeyPressed())
         {
             // The queue of pressed keys keeps a tap whose press and release fell in one frame.
             touched = true;
             switch ((KeyboardKey)key)
             {
                 case KeyboardKey.Escape or KeyboardKey.Backspace: input.QueueBackKey(); break;
-                case KeyboardKey.F11: Raylib.ToggleBorderlessWindowed(); break;
+                case KeyboardKey.F11: _window.ToggleFullscreen(); break;
                 case KeyboardKey.F12: _screenshotRequested = true; break;
                 case KeyboardKey.F3: input.QueueKeyDown(Key.F3); input.QueueKeyUp(Key.F3); break;
                 default:
@@ -345,10 +313,10 @@ internal sealed class DesktopHost : IDisposable
         }
         if (_autoplay != null) return touched;
 
-        var mouse = Raylib.GetMousePosition();
+        var mouse = _window.Mouse;
         var point = _view.ClampToView(_view.WindowToView(mouse));
-        bool pressed = Raylib.IsMouseButtonPressed(MouseButton.Left);
-        bool released = Raylib.IsMouseButtonReleased(MouseButton.Left);
+        bool pressed = _window.ButtonPressed;
+        bool released = _window.ButtonReleased;
         touched |= pressed || released || (_pointerHeld && point != _lastPointer);
         if (pressed && _view.Contains(mouse))
         {
@@ -360,9 +328,9 @@ internal sealed class DesktopHost : IDisposable
             input.QueuePointerMove(point);
         }
         _lastPointer = point;
-        float wheel = Raylib.GetMouseWheelMove();
+        float wheel = _window.Wheel;
         if (wheel != 0 && _view.Contains(mouse)) input.QueueScroll(point, wheel);
-        if ((released || !Raylib.IsMouseButtonDown(MouseButton.Left)) && _pointerHeld)
+        if ((released || !_window.ButtonDown) && _pointerHeld)
         {
             input.QueuePointerUp(point);
             _pointerHeld = false;
@@ -385,9 +353,9 @@ internal sealed class DesktopHost : IDisposable
         return null;
     }
 
-    static bool AnyDown(Key key)
+    bool AnyDown(Key key)
     {
-        foreach (var (board, game) in PlayKeys) if (game == key) return Raylib.IsKeyDown(board);
+        foreach (var (board, game) in PlayKeys) if (game == key) return _window.IsKeyDown(board);
         return false;
     }
 
@@ -438,7 +406,7 @@ internal sealed class DesktopHost : IDisposable
         _renderer?.Dispose();
         _fonts?.Dispose();
         _textures?.Dispose();
-        if (_windowOpen) Raylib.CloseWindow();
-        _windowOpen = false;
+        _window?.Dispose();
+        _window = null;
     }
 }

@@ -25,15 +25,27 @@ internal sealed class FontSet : IDisposable
     string _regularPath, _boldPath;
     int[] _codepoints;
     Font _fallback;
+    DrawDevice _device;
 
     public bool UsesSystemFont => _regularPath != null;
 
-    public static FontSet Load()
+    /// <summary>The system font's regular and bold files, or null for the regular one when none can be found.</summary>
+    public static (string regular, string bold) FindFaces()
     {
-        var set = new FontSet();
+        string regular = FindFont("DejaVu Sans"), bold = FindFont("DejaVu Sans:bold") ?? regular;
+        return (regular, bold);
+    }
+
+    /// <summary>
+    /// The fonts, from the faces found (see <see cref="FindFaces"/>); raylib's built-in font stands in
+    /// when there are none, which only a GL window has.
+    /// </summary>
+    public static FontSet Load(DrawDevice device, (string regular, string bold) faces)
+    {
+        var set = new FontSet { _device = device };
         set._fallback = Raylib.GetFontDefault();
         set._codepoints = Codepoints();
-        string regular = FindFont("DejaVu Sans"), bold = FindFont("DejaVu Sans:bold") ?? regular;
+        var (regular, bold) = faces;
         if (regular == null)
         {
             Log.Write("No system font was found through fontconfig; text uses the built-in font.");
@@ -55,10 +67,8 @@ internal sealed class FontSet : IDisposable
         ref var slot = ref slots[i];
         if (slot.Tried) return slot.Loaded;
         slot.Tried = true;
-        var font = LoadCoverage(path, Sizes[i], _codepoints);
+        var font = LoadCoverage(_device, path, Sizes[i], _codepoints);
         if (font.Texture.Id == 0 || font.GlyphCount == 0) return false;
-        Raylib.GenTextureMipmaps(ref font.Texture);
-        Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
         slot.Font = font;
         slot.Loaded = true;
         return true;
@@ -69,7 +79,7 @@ internal sealed class FontSet : IDisposable
     /// white of that alpha) instead of white and alpha in two, and without a copy of every glyph's image
     /// kept in memory: text is drawn from the atlas only. A font that cannot be read has no texture.
     /// </summary>
-    static unsafe Font LoadCoverage(string path, int size, int[] codepoints)
+    static unsafe Font LoadCoverage(DrawDevice device, string path, int size, int[] codepoints)
     {
         int dataSize = 0;
         byte* data = Raylib.LoadFileData(path, ref dataSize);
@@ -91,23 +101,13 @@ internal sealed class FontSet : IDisposable
         int texels = atlas.Width * atlas.Height;
         var texelBytes = (byte*)atlas.Data;
         for (int t = 0; t < texels; t++) texelBytes[t] = texelBytes[t * 2 + 1];
-        uint id = Rlgl.LoadTexture(texelBytes, atlas.Width, atlas.Height, PixelFormat.UncompressedGrayscale, 1);
+        font.Texture = device.CreateCoverage(atlas.Width, atlas.Height, texelBytes);
         Raylib.UnloadImage(atlas);
-        if (id != 0)
-        {
-            int* swizzle = stackalloc int[] { One, One, One, Red };
-            Gl.BindTexture(Gl.Texture2D, id);
-            Gl.TexParameteriv(Gl.Texture2D, TextureSwizzleRgba, swizzle);
-            Gl.BindTexture(Gl.Texture2D, 0);
-        }
-        font.Texture = new Texture2D { Id = id, Width = atlas.Width, Height = atlas.Height, Mipmaps = 1, Format = PixelFormat.UncompressedGrayscale };
         return font;
     }
 
     // raylib's padding around each glyph of a loaded font's atlas.
     const int GlyphPadding = 4;
-    const uint TextureSwizzleRgba = 0x8E46;
-    const int One = 1, Red = 0x1903;
 
     /// <summary>Printable ASCII, Latin-1 and the few signs the game's texts use.</summary>
     static int[] Codepoints()
@@ -162,12 +162,20 @@ internal sealed class FontSet : IDisposable
     /// <summary>Letter spacing that suits a font at a size (the built-in font wants a gap).</summary>
     public float Spacing(float pixelSize) => UsesSystemFont ? 0f : MathF.Max(1f, pixelSize / 10f);
 
+    /// <summary>What raylib's UnloadFont frees, with the atlas let go by the device that made it.</summary>
+    unsafe void Unload(Font font)
+    {
+        Raylib.UnloadFontData(font.Glyphs, font.GlyphCount);
+        Raylib.MemFree(font.Recs);
+        _device.DeleteTexture(font.Texture);
+    }
+
     public void Dispose()
     {
         foreach (var slots in new[] { _regular, _bold })
             for (int i = 0; i < slots.Length; i++)
             {
-                if (slots[i].Loaded) Raylib.UnloadFont(slots[i].Font);
+                if (slots[i].Loaded) Unload(slots[i].Font);
                 slots[i] = default;
             }
     }

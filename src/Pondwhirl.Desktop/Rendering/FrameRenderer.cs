@@ -65,13 +65,12 @@ internal sealed partial class FrameRenderer : IDisposable
     static ref DrawOp At(List<DrawOp> list, int i) => ref CollectionsMarshal.AsSpan(list)[i];
 
     static readonly RlColor BarColor = new(3, 16, 21, 255);
-    const uint Framebuffer = 0x8D40, ReadFramebuffer = 0x8CA8, DrawFramebuffer = 0x8CA9;
-    const int ColorBufferBit = 0x4000;
     /// <summary>Kept drawings that would join the render texture before it is worth painting it again.</summary>
     const int GrowBy = 4;
     /// <summary>Motion: more than this many view pixels (or degrees) a tick.</summary>
     const float FastPixelsPerTick = 1.5f, FastDegreesPerTick = 2f;
 
+    readonly DrawDevice _device;
     readonly TextureCache _textures;
     readonly FontSet _fonts;
     List<Shown> _shown = new(), _reordered = new();
@@ -135,42 +134,18 @@ internal sealed partial class FrameRenderer : IDisposable
     readonly List<Rect> _regions = new();
     readonly TileRegions _tiles = new(), _overTiles = new();
     Rect _region;
-    bool _regionSet, _screenValid, _backBufferKept;
+    bool _regionSet, _screenValid;
     Letterbox _screenView;
     // The frame as drawn, a view-sized texture copied into the window; whether the window holds it.
     RenderTexture2D _screen;
     bool _windowValid, _shownInPlaces;
     Letterbox _windowView;
-    SubBufferPresenter _presenter;
-    PixelPresenter _putter;
 
-    public FrameRenderer(TextureCache textures, FontSet fonts)
+    public FrameRenderer(DrawDevice device, TextureCache textures, FontSet fonts)
     {
+        _device = device;
         _textures = textures;
         _fonts = fonts;
-    }
-
-    /// <summary>
-    /// Finds out whether the window's back buffer still holds the last frame after it is presented, as
-    /// with a software renderer that presents by copying: two frames of different colours are presented
-    /// and read back. Where it does not (buffers swapped), every frame is copied into the window whole.
-    /// </summary>
-    public unsafe bool ProbeBackBuffer()
-    {
-        _backBufferKept = true;
-        _presenter = SubBufferPresenter.TryCreate();
-        _putter?.Dispose();
-        _putter = PixelPresenter.TryCreate();
-        foreach (var colour in new[] { new RlColor(10, 200, 30, 255), new RlColor(200, 20, 140, 255) })
-        {
-            Raylib.BeginDrawing();
-            Raylib.ClearBackground(colour);
-            Raylib.EndDrawing();
-            uint pixel = 0;
-            Gl.ReadPixels(0, 0, 1, 1, Gl.Rgba, Gl.UnsignedByte, &pixel);
-            if ((pixel & 0xFFFFFF) != (uint)(colour.R | colour.G << 8 | colour.B << 16)) _backBufferKept = false;
-        }
-        return _backBufferKept;
     }
 
     /// <summary>Drawings in the last frame, and how many of them came from the render texture.</summary>
@@ -639,7 +614,7 @@ internal sealed partial class FrameRenderer : IDisposable
         if (ViewSized(ref _screen, view)) _screenValid = false;
         if (ViewSized(ref _over, view))
         {
-            Raylib.SetTextureFilter(_over.Texture, TextureFilter.Point);
+            _device.SetFilter(_over.Texture, nearest: true);
             _overValid = false;
         }
 
@@ -683,7 +658,7 @@ internal sealed partial class FrameRenderer : IDisposable
         var inScreen = new Letterbox(0, 0, view.Width, view.Height);
         bool partial = !whole && !wholeStill && _screenValid && view == _screenView
             && Regions(_regions, view, ScreenChanged(), _stillChanged);
-        Raylib.BeginTextureMode(_screen);
+        _device.BeginTarget(_screen);
         _view = inScreen;
         if (!partial)
         {
@@ -724,22 +699,22 @@ internal sealed partial class FrameRenderer : IDisposable
             LastDrawnShare = area / ((float)view.Width * view.Height);
         }
         EndClip();
-        Raylib.EndTextureMode();
+        _device.EndTarget();
         _view = view;
 
         // Into the window: where its back buffer keeps the last frame, only the places drawn again.
         int bottom = WindowBottom(view);
         // Places the X server is handed straight from the frame texture need no back buffer.
-        _shownInPlaces = partial && (_putter != null || _backBufferKept) && _windowValid && view == _windowView;
+        _shownInPlaces = partial && _device.ShowsPlaces && _windowValid && view == _windowView;
         if (_shownInPlaces)
         {
-            if (_putter == null)
+            if (!_device.PutsPlaces)
                 for (int r = 0; r < _regions.Count; r++) CopyScreen(_regions[r], view.X, bottom);
         }
         else
         {
             // The screen texture covers the view; only bars around it need painting.
-            if (view.Width != Raylib.GetScreenWidth() || view.Height != Raylib.GetScreenHeight()) DrawBars(view);
+            if (view.Width != _device.ScreenWidth || view.Height != _device.ScreenHeight) DrawBars(view);
             CopyScreen(new Rect(0, 0, view.Width, view.Height), view.X, bottom);
         }
         _windowValid = true;
@@ -767,16 +742,16 @@ internal sealed partial class FrameRenderer : IDisposable
     /// </summary>
     void DrawBars(Letterbox view)
     {
-        Raylib.ClearBackground(BarColor);
+        _device.Clear(BarColor);
         if (!_stillValid) return;
-        int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+        int w = _device.ScreenWidth, h = _device.ScreenHeight;
         float scale = MathF.Max((float)w / view.Width, (float)h / view.Height) * 1.08f;
         float dw = view.Width * scale, dh = view.Height * scale;
-        Raylib.SetTextureFilter(_still.Texture, TextureFilter.Bilinear);
+        _device.SetFilter(_still.Texture, nearest: false);
         // A render texture's rows run bottom up: the source is flipped.
-        Raylib.DrawTexturePro(_still.Texture, new Rectangle(0, 0, view.Width, -view.Height),
+        _device.DrawTexture(_still.Texture, new Rectangle(0, 0, view.Width, -view.Height),
             new Rectangle((w - dw) * 0.5f, (h - dh) * 0.5f, dw, dh), Vector2.Zero, 0f, BarTint);
-        Rlgl.DrawRenderBatchActive();
+        _device.Flush();
     }
 
     /// <summary>
@@ -786,15 +761,22 @@ internal sealed partial class FrameRenderer : IDisposable
     void CopyStill(Rect place) => Blit(_still.Id, _screen.Id, place, 0, 0);
 
     /// <summary>Rows of the window under the view: render textures count their rows up from the bottom, as GL does.</summary>
-    static int WindowBottom(Letterbox view) => Raylib.GetRenderHeight() - view.Y - view.Height;
+    int WindowBottom(Letterbox view) => _device.RenderHeight - view.Y - view.Height;
 
     /// <summary>A render texture of the view's size, made anew when it has none or another size; true when made.</summary>
-    static bool ViewSized(ref RenderTexture2D texture, Letterbox view)
+    bool ViewSized(ref RenderTexture2D texture, Letterbox view)
     {
         if (texture.Id != 0 && texture.Texture.Width == view.Width && texture.Texture.Height == view.Height) return false;
-        TextureCache.Unload(ref texture);
-        texture = TextureCache.LoadRenderTexture(view.Width, view.Height);
+        Unload(ref texture);
+        texture = _device.CreateTarget(view.Width, view.Height);
         return true;
+    }
+
+    /// <summary>Lets go of a render texture, if there is one, and forgets it.</summary>
+    void Unload(ref RenderTexture2D target)
+    {
+        if (target.Id != 0) _device.DeleteTarget(target);
+        target = default;
     }
 
     /// <summary>
@@ -804,43 +786,11 @@ internal sealed partial class FrameRenderer : IDisposable
     /// </summary>
     public void Present()
     {
-        if (!_shownInPlaces || (_presenter == null && _putter == null))
-        {
-            Raylib.EndDrawing();
-            return;
-        }
-        Rlgl.DrawRenderBatchActive();
-        if (_putter != null)
-        {
-            // Each place by itself: the puts are queued for the X server, not waited for.
-            bool shown = _putter.Show(_screen.Id, _regions, _windowView.X, WindowBottom(_windowView), Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
-            if (!shown)
-            {
-                // No image for the window: from now on frames go through GL, the next one whole.
-                _putter.Dispose();
-                _putter = null;
-                _windowValid = false;
-            }
-        }
-        else if (_regions.Count > 0)
-        {
-            // One rectangle round all places (each showing waits for the X server), in window pixels.
-            Vector2 min = _regions[0].Min, max = _regions[0].Max;
-            for (int r = 1; r < _regions.Count; r++)
-            {
-                min = Vector2.Min(min, _regions[r].Min);
-                max = Vector2.Max(max, _regions[r].Max);
-            }
-            var offset = new Vector2(_windowView.X, WindowBottom(_windowView));
-            // Kept inside the window: the X server ends the game over a rectangle that reaches past it.
-            var shown = Rect.FromMinMax(min + offset, max + offset).Intersect(new Rect(0, 0, Raylib.GetRenderWidth(), Raylib.GetRenderHeight()));
-            _presenter.Show((int)shown.X, (int)shown.Y, (int)shown.Width, (int)shown.Height);
-        }
-        Raylib.PollInputEvents();
+        if (!_device.Present(_shownInPlaces, _screen, _regions, _windowView.X, WindowBottom(_windowView))) _windowValid = false;
     }
 
     /// <summary>Saves the frame just drawn as a PNG of the view.</summary>
-    public void SaveScreenshot(string file) => Screenshot.SaveFrame(_screen.Id, _screen.Texture.Width, _screen.Texture.Height, file);
+    public void SaveScreenshot(string file) => Screenshot.SaveFrame(_device, _screen, file);
 
     /// <summary>One place of the drawn frame, copied into the window.</summary>
     void CopyScreen(Rect place, int x, int bottom) => Blit(_screen.Id, 0, place, x, bottom);
@@ -852,14 +802,9 @@ internal sealed partial class FrameRenderer : IDisposable
     void Blit(uint from, uint into, Rect place, int x, int bottom)
     {
         EndClip();
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.BindFramebuffer(ReadFramebuffer, from);
-        Rlgl.BindFramebuffer(DrawFramebuffer, into);
         // The texture's rows run up from the view's bottom, as the window's do from its own.
         int x0 = (int)place.XMin, y0 = (int)place.YMin, x1 = (int)place.XMax, y1 = (int)place.YMax;
-        // raylib passes these straight to glBlitFramebuffer: corners, not sizes.
-        BlitFramebuffer(x0, y0, x1, y1, x + x0, bottom + y0, x + x1, bottom + y1, ColorBufferBit);
-        Rlgl.BindFramebuffer(Framebuffer, into);
+        _device.Blit(from, into, x0, y0, x1, y1, x + x0, bottom + y0, x + x1, bottom + y1);
     }
 
     /// <summary>
@@ -1014,12 +959,12 @@ internal sealed partial class FrameRenderer : IDisposable
 
         EndClip();
         SetBlend(BlendMode.Alpha);
-        Raylib.BeginTextureMode(_still);
+        _device.BeginTarget(_still);
         _view = new Letterbox(0, 0, view.Width, view.Height);
         Paint(_kept, whole ? null : _stillRegions, Opaque(_background));
         SetBlend(BlendMode.Alpha);
         EndClip();
-        Raylib.EndTextureMode();
+        _device.EndTarget();
         _view = view;
         return whole;
     }
@@ -1038,7 +983,7 @@ internal sealed partial class FrameRenderer : IDisposable
                 _region = places[r];
                 SetClip(false, default);
             }
-            Raylib.ClearBackground(clear);
+            _device.Clear(clear);
             // Into the overlay, straight-alpha drawing must find its own blending set whatever was set before.
             if (_intoOver) ForceBlend(BlendMode.Alpha);
             else SetBlend(BlendMode.Alpha);
@@ -1157,7 +1102,7 @@ internal sealed partial class FrameRenderer : IDisposable
 
         EndClip();
         SetBlend(BlendMode.Alpha);
-        Raylib.BeginTextureMode(_over);
+        _device.BeginTarget(_over);
         _view = new Letterbox(0, 0, view.Width, view.Height);
         // Straight-alpha drawing (text) must leave a true coverage in the texture's alpha.
         _intoOver = true;
@@ -1165,7 +1110,7 @@ internal sealed partial class FrameRenderer : IDisposable
         EndClip();
         _intoOver = false;
         ForceBlend(BlendMode.Alpha);
-        Raylib.EndTextureMode();
+        _device.EndTarget();
         _view = view;
     }
 
@@ -1197,7 +1142,7 @@ internal sealed partial class FrameRenderer : IDisposable
         SetBlend(BlendMode.AlphaPremultiply);
         float x0 = MathF.Floor(place.XMin), y0 = MathF.Floor(place.YMin), x1 = MathF.Ceiling(place.XMax), y1 = MathF.Ceiling(place.YMax);
         // The texture's rows run up from the view's bottom: the source is flipped.
-        Raylib.DrawTexturePro(_over.Texture, new Rectangle(x0, y0, x1 - x0, -(y1 - y0)),
+        _device.DrawTexture(_over.Texture, new Rectangle(x0, y0, x1 - x0, -(y1 - y0)),
             new Rectangle(view.X + x0, view.Y + view.Height - y1, x1 - x0, y1 - y0), Vector2.Zero, 0f, RlColor.White);
     }
 
@@ -1243,7 +1188,7 @@ internal sealed partial class FrameRenderer : IDisposable
         float top = (s.FlipY ? part.Y + part.Height - (ink.Y + ink.Height) : ink.Y - part.Y) * sy;
         var src = new Rectangle(ink.X, ink.Y, s.FlipX ? -ink.Width : ink.Width, s.FlipY ? -ink.Height : ink.Height);
         var dest = new Rectangle(c.X, c.Y, ink.Width * sx, ink.Height * sy);
-        Raylib.DrawTexturePro(tex, src, dest, new Vector2(w * 0.5f - left, h * 0.5f - top), -s.Rotation, Premultiplied(s.Tint));
+        _device.DrawTexture(tex, src, dest, new Vector2(w * 0.5f - left, h * 0.5f - top), -s.Rotation, Premultiplied(s.Tint));
     }
 
     /// <summary>Unturned and within a hundredth of a pixel of its picture's size.</summary>
@@ -1284,7 +1229,7 @@ internal sealed partial class FrameRenderer : IDisposable
         }
         var src = new Rectangle(part.X + item.UvMin.X * part.Width, part.Y + (1 - item.UvMax.Y) * part.Height,
             (item.UvMax.X - item.UvMin.X) * part.Width, (item.UvMax.Y - item.UvMin.Y) * part.Height);
-        Raylib.DrawTexturePro(tex, src, new Rectangle(center.X, center.Y, w, h), new Vector2(w * 0.5f, h * 0.5f), deg, tint);
+        _device.DrawTexture(tex, src, new Rectangle(center.X, center.Y, w, h), new Vector2(w * 0.5f, h * 0.5f), deg, tint);
     }
 
     /// <summary>A pie-shaped part of an image, for radial fills, as a fan of textured triangles.</summary>
@@ -1296,32 +1241,14 @@ internal sealed partial class FrameRenderer : IDisposable
         var ey = _view.ViewToWindow(q.TopLeft) - bl;
 
         RadialFill.Outline(item.FillAmount, item.FillOrigin, item.FillClockwise, _pie, _pieAngles);
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.DisableBackfaceCulling();
-        // Quads whose last two corners coincide, as raylib draws its own fans: a texture set before
-        // Begin stays bound for quads.
-        Rlgl.SetTexture(tex.Id);
-        Rlgl.Begin(DrawMode.Quads);
-        Rlgl.Color4ub(tint.R, tint.G, tint.B, tint.A);
+        _device.BeginTriangles(tex, tint);
         var centre = new Vector2(0.5f, 0.5f);
         for (int i = 0; i + 1 < _pie.Count; i++)
-        {
-            Corner(centre);
-            Corner(_pie[i]);
-            Corner(_pie[i + 1]);
-            Corner(_pie[i + 1]);
-        }
-        Rlgl.End();
-        Rlgl.SetTexture(0);
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableBackfaceCulling();
+            _device.Triangle(At(centre), Uv(centre), At(_pie[i]), Uv(_pie[i]), At(_pie[i + 1]), Uv(_pie[i + 1]));
+        _device.EndTriangles();
 
-        void Corner(Vector2 uv)
-        {
-            var p = bl + ex * uv.X + ey * uv.Y;
-            Rlgl.TexCoord2f((part.X + uv.X * part.Width) / tex.Width, (part.Y + (1 - uv.Y) * part.Height) / tex.Height);
-            Rlgl.Vertex2f(p.X, p.Y);
-        }
+        Vector2 At(Vector2 uv) => bl + ex * uv.X + ey * uv.Y;
+        Vector2 Uv(Vector2 uv) => new((part.X + uv.X * part.Width) / tex.Width, (part.Y + (1 - uv.Y) * part.Height) / tex.Height);
     }
 
     /// <summary>Measures runs of text in one font at one size.</summary>
@@ -1397,7 +1324,7 @@ internal sealed partial class FrameRenderer : IDisposable
             Text(Vector2.Zero, color);
 
             void Text(Vector2 offset, RlColor c) =>
-                _utf8.Draw(font, origin + Rotate(local + offset, cos, sin), Vector2.Zero, deg, size, spacing, c);
+                _utf8.Draw(_device, font, origin + Rotate(local + offset, cos, sin), Vector2.Zero, deg, size, spacing, c);
         }
     }
 
@@ -1407,9 +1334,9 @@ internal sealed partial class FrameRenderer : IDisposable
         for (int i = 0; i < 8; i++)
         {
             float a = i * MathF.PI / 4f;
-            _utf8.Draw(font, at + new Vector2(MathF.Cos(a), MathF.Sin(a)) * thick, origin, rotation, size, spacing, outline);
+            _utf8.Draw(_device, font, at + new Vector2(MathF.Cos(a), MathF.Sin(a)) * thick, origin, rotation, size, spacing, outline);
         }
-        _utf8.Draw(font, at, origin, rotation, size, spacing, fill);
+        _utf8.Draw(_device, font, at, origin, rotation, size, spacing, fill);
     }
 
     static Vector2 Rotate(Vector2 v, float cos, float sin) => new(v.X * cos - v.Y * sin, v.X * sin + v.Y * cos);
@@ -1420,18 +1347,10 @@ internal sealed partial class FrameRenderer : IDisposable
         ForceBlend(mode);
     }
 
-    const int GlOne = 1, GlSrcAlpha = 0x0302, GlOneMinusSrcAlpha = 0x0303, GlFuncAdd = 0x8006;
-
     void ForceBlend(BlendMode mode)
     {
-        Raylib.EndBlendMode();
-        if (_intoOver && mode == BlendMode.Alpha)
-        {
-            // Colour as over the window; alpha as coverage, so the texture holds premultiplied pixels.
-            Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
-            Raylib.BeginBlendMode(BlendMode.CustomSeparate);
-        }
-        else if (mode != BlendMode.Alpha) Raylib.BeginBlendMode(mode);
+        // Into a premultiplied texture, colour as over the window and alpha as coverage.
+        _device.SetBlend(_intoOver && mode == BlendMode.Alpha ? BlendMode.CustomSeparate : mode);
         _blend = mode;
     }
 
@@ -1441,16 +1360,16 @@ internal sealed partial class FrameRenderer : IDisposable
         var r = _regionSet ? _region : new Rect(0, 0, _view.Width, _view.Height);
         if (clipped) r = r.Intersect(clip);
         if (_scissor && r == _scissorRect) return;
-        if (_scissor) Raylib.EndScissorMode();
+        if (_scissor) _device.EndClip();
         int x = (int)MathF.Floor(_view.X + r.X), y = (int)MathF.Floor(_view.Y + _view.Height - r.YMax);
-        Raylib.BeginScissorMode(x, y, (int)MathF.Ceiling(r.Width), (int)MathF.Ceiling(r.Height));
+        _device.Clip(x, y, (int)MathF.Ceiling(r.Width), (int)MathF.Ceiling(r.Height));
         _scissor = true;
         _scissorRect = r;
     }
 
     void EndClip()
     {
-        if (_scissor) Raylib.EndScissorMode();
+        if (_scissor) _device.EndClip();
         _scissor = false;
     }
 
@@ -1467,17 +1386,11 @@ internal sealed partial class FrameRenderer : IDisposable
         return new RlColor(B(Math.Clamp(c.R, 0f, 1f) * a), B(Math.Clamp(c.G, 0f, 1f) * a), B(Math.Clamp(c.B, 0f, 1f) * a), B(a));
     }
 
-    // The binding of this one takes no arguments; raylib's own function takes the two rectangles and the mask.
-    [System.Runtime.InteropServices.DllImport(Raylib.NativeLibName, EntryPoint = "rlBlitFramebuffer", CallingConvention = System.Runtime.InteropServices.CallingConvention.Cdecl)]
-    static extern void BlitFramebuffer(int srcX0, int srcY0, int srcX1, int srcY1, int dstX0, int dstY0, int dstX1, int dstY1, int mask);
-
     public void Dispose()
     {
-        TextureCache.Unload(ref _still);
-        TextureCache.Unload(ref _over);
-        TextureCache.Unload(ref _screen);
-        _putter?.Dispose();
-        _putter = null;
+        Unload(ref _still);
+        Unload(ref _over);
+        Unload(ref _screen);
         DisposeTexts();
     }
 }

@@ -1,6 +1,8 @@
 using System.Runtime.InteropServices;
 using Pondwhirl.Engine;
+using Pondwhirl.Desktop.Hosting;
 using Raylib_cs;
+using static Pondwhirl.Desktop.Hosting.Xlib;
 
 namespace Pondwhirl.Desktop.Rendering;
 
@@ -13,25 +15,13 @@ namespace Pondwhirl.Desktop.Rendering;
 /// </summary>
 internal sealed unsafe class PixelPresenter : IDisposable
 {
-    const int ZPixmap = 2, TrueColor = 4, LsbFirst = 0;
-
-    readonly nint _display, _gc, _visual;
-    readonly nuint _window;
-    readonly int _depth;
-    nint _image;
-    byte* _pixels;
-    // The shared memory segment's description, when the image lives in one.
-    nint* _segment;
-    static bool _xError;
-    int _width, _height;
+    readonly nint _display;
+    readonly XWindowPicture _picture;
 
     PixelPresenter(nint display, nuint window, nint visual, int depth)
     {
         _display = display;
-        _window = window;
-        _visual = visual;
-        _depth = depth;
-        _gc = XCreateGC(display, window, 0, 0);
+        _picture = new XWindowPicture(display, window, visual, depth);
     }
 
     /// <summary>
@@ -76,7 +66,7 @@ internal sealed unsafe class PixelPresenter : IDisposable
     {
         nint pidAtom = XInternAtom(display, "_NET_WM_PID", 1);
         if (pidAtom == 0) return 0;
-        var previous = XSetErrorHandler(&NoteError);
+        var previous = XSetErrorHandler(NoteErrorHandler);
         try
         {
             return Find(display, XDefaultRootWindow(display), (nuint)pidAtom, 0);
@@ -116,14 +106,6 @@ internal sealed unsafe class PixelPresenter : IDisposable
         return found;
     }
 
-    /// <summary>An X error while looking for the window or sharing memory: noted, not fatal (Xlib's own handler ends the process).</summary>
-    [UnmanagedCallersOnly(CallConvs = new[] { typeof(System.Runtime.CompilerServices.CallConvCdecl) })]
-    static int NoteError(nint display, nint error)
-    {
-        _xError = true;
-        return 0;
-    }
-
     /// <summary>Whether the context offers a GL extension (listed one by one: a core context has no single string of them).</summary>
     static bool HasExtension(string name)
     {
@@ -144,12 +126,13 @@ internal sealed unsafe class PixelPresenter : IDisposable
     public bool Show(uint frame, List<Rect> places, int viewX, int viewBottom, int windowWidth, int windowHeight)
     {
         if (places.Count == 0) return true;
-        if (windowWidth <= 0 || windowHeight <= 0 || !Fit(windowWidth, windowHeight)) return false;
+        if (windowWidth <= 0 || windowHeight <= 0 || !_picture.Fit(windowWidth, windowHeight)) return false;
         // Shared pixels may still be read by the server from the last frame's puts: wait for it first.
-        if (_segment != null) XSync(_display, 0);
+        _picture.WaitForServer();
+        int imageWidth = _picture.Width;
         Rlgl.BindFramebuffer(Gl.ReadFramebuffer, frame);
         Gl.PixelStore(Gl.PackAlignment, 4);
-        Gl.PixelStore(Gl.PackRowLength, _width);
+        Gl.PixelStore(Gl.PackRowLength, imageWidth);
         // Rows come top down, as the X image holds them, straight into their place.
         Gl.PixelStore(Gl.PackInvertMesa, 1);
         for (int r = 0; r < places.Count; r++)
@@ -157,10 +140,9 @@ internal sealed unsafe class PixelPresenter : IDisposable
             var place = places[r];
             int x = (int)place.XMin, y = (int)place.YMin, width = (int)place.XMax - x, height = (int)place.YMax - y;
             int windowX = viewX + x, windowTop = windowHeight - (viewBottom + y + height);
-            if (!Cut(ref x, ref y, ref width, ref height, ref windowX, ref windowTop, _width, _height)) continue;
-            Gl.ReadPixels(x, y, width, height, Gl.Bgra, Gl.UnsignedByte, _pixels + ((long)windowTop * _width + windowX) * 4);
-            if (_segment != null) XShmPutImage(_display, _window, _gc, _image, windowX, windowTop, windowX, windowTop, (uint)width, (uint)height, 0);
-            else XPutImage(_display, _window, _gc, _image, windowX, windowTop, windowX, windowTop, (uint)width, (uint)height);
+            if (!Cut(ref x, ref y, ref width, ref height, ref windowX, ref windowTop, imageWidth, _picture.Height)) continue;
+            Gl.ReadPixels(x, y, width, height, Gl.Bgra, Gl.UnsignedByte, _picture.Pixels + ((long)windowTop * imageWidth + windowX) * 4);
+            _picture.Put(windowX, windowTop, width, height);
         }
         Gl.PixelStore(Gl.PackInvertMesa, 0);
         Gl.PixelStore(Gl.PackRowLength, 0);
@@ -186,94 +168,7 @@ internal sealed unsafe class PixelPresenter : IDisposable
         return width > 0 && height > 0;
     }
 
-    /// <summary>The staging image at the window's size.</summary>
-    bool Fit(int width, int height)
-    {
-        if (_image != 0 && width == _width && height == _height) return true;
-        Release();
-        long bytes = (long)width * height * 4;
-        if (!Share(width, height, bytes))
-        {
-            _pixels = (byte*)NativeMemory.AllocZeroed((nuint)bytes);
-            _image = XCreateImage(_display, _visual, (uint)_depth, ZPixmap, 0, _pixels, (uint)width, (uint)height, 32, width * 4);
-        }
-        // XImage: width, height, xoffset, format, data, byte order, unit, bit order, pad, depth, bytes a line, bits a pixel.
-        if (_image == 0 || ((int*)_image)[12] != 32 || ((int*)_image)[11] != width * 4) { Release(); return false; }
-        _width = width;
-        _height = height;
-        return true;
-    }
-
-    /// <summary>
-    /// The image in memory shared with the X server, where it offers that (a local server): the server
-    /// then reads the pixels itself instead of receiving them through the socket. False where it cannot.
-    /// </summary>
-    bool Share(int width, int height, long bytes)
-    {
-        try
-        {
-            if (XShmQueryExtension(_display) == 0) return false;
-        }
-        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
-        {
-            return false;
-        }
-        int id = ShmGet(0, (nuint)bytes, 0x200 | 0x180);
-        if (id < 0) return false;
-        byte* at = (byte*)ShmAt(id, null, 0);
-        if (at == (byte*)-1) { ShmCtl(id, 0, null); return false; }
-        var info = (nint*)NativeMemory.AllocZeroed(4, (nuint)sizeof(nint));
-        // XShmSegmentInfo: the segment's X id, the system's id, its address, read-only.
-        ((int*)info)[2] = id;
-        info[2] = (nint)at;
-        nint image = XShmCreateImage(_display, _visual, (uint)_depth, ZPixmap, at, info, (uint)width, (uint)height);
-        _xError = false;
-        var previous = XSetErrorHandler(&NoteError);
-        int attached = image == 0 ? 0 : XShmAttach(_display, info);
-        XSync(_display, 0);
-        XSetErrorHandler(previous);
-        // Marked for removal now: it goes once both sides let go of it, even if the game is killed.
-        ShmCtl(id, 0, null);
-        if (attached == 0 || _xError)
-        {
-            if (image != 0) { ((nint*)image)[2] = 0; XFree(image); }
-            ShmDt(at);
-            NativeMemory.Free(info);
-            return false;
-        }
-        _image = image;
-        _pixels = at;
-        _segment = info;
-        return true;
-    }
-
-    void Release()
-    {
-        if (_image != 0)
-        {
-            // The pixels are ours: the image's own destroy would free them with the C heap.
-            ((nint*)_image)[2] = 0;
-            XFree(_image);
-            _image = 0;
-        }
-        if (_segment != null)
-        {
-            XShmDetach(_display, _segment);
-            XSync(_display, 0);
-            ShmDt(_pixels);
-            NativeMemory.Free(_segment);
-            _segment = null;
-        }
-        else if (_pixels != null) NativeMemory.Free(_pixels);
-        _pixels = null;
-        _width = _height = 0;
-    }
-
-    public void Dispose()
-    {
-        Release();
-        if (_gc != 0) XFreeGC(_display, _gc);
-    }
+    public void Dispose() => _picture.Dispose();
 
     [DllImport("libGL.so.1", EntryPoint = "glGetString")]
     static extern nint GetString(uint name);
@@ -283,74 +178,4 @@ internal sealed unsafe class PixelPresenter : IDisposable
 
     [DllImport("libGL.so.1", EntryPoint = "glGetIntegerv")]
     static extern void GetIntegerv(uint name, int* value);
-
-    [DllImport("libX11.so.6")]
-    static extern nint XInternAtom(nint display, string name, int onlyIfExists);
-
-    [DllImport("libX11.so.6")]
-    static extern nuint XDefaultRootWindow(nint display);
-
-    [DllImport("libX11.so.6")]
-    static extern int XQueryTree(nint display, nuint window, nuint* root, nuint* parent, nuint** children, uint* count);
-
-    [DllImport("libX11.so.6")]
-    static extern int XGetWindowProperty(nint display, nuint window, nuint property, long offset, long length, int delete, nuint type,
-        nuint* actualType, int* actualFormat, nuint* items, nuint* bytesAfter, byte** value);
-
-    [DllImport("libX11.so.6")]
-    static extern delegate* unmanaged[Cdecl]<nint, nint, int> XSetErrorHandler(delegate* unmanaged[Cdecl]<nint, nint, int> handler);
-
-    [DllImport("libX11.so.6")]
-    static extern int XSync(nint display, int discard);
-
-    [DllImport("libX11.so.6")]
-    static extern int XGetWindowAttributes(nint display, nuint window, void* attributes);
-
-    [DllImport("libX11.so.6")]
-    static extern int XImageByteOrder(nint display);
-
-    [DllImport("libX11.so.6")]
-    static extern nint XCreateGC(nint display, nuint drawable, ulong mask, nint values);
-
-    [DllImport("libX11.so.6")]
-    static extern int XFreeGC(nint display, nint gc);
-
-    [DllImport("libX11.so.6")]
-    static extern nint XCreateImage(nint display, nint visual, uint depth, int format, int offset, void* data, uint width, uint height, int pad, int bytesPerLine);
-
-    [DllImport("libX11.so.6")]
-    static extern int XPutImage(nint display, nuint drawable, nint gc, nint image, int srcX, int srcY, int destX, int destY, uint width, uint height);
-
-    [DllImport("libX11.so.6")]
-    static extern int XFlush(nint display);
-
-    [DllImport("libXext.so.6")]
-    static extern int XShmQueryExtension(nint display);
-
-    [DllImport("libXext.so.6")]
-    static extern nint XShmCreateImage(nint display, nint visual, uint depth, int format, byte* data, nint* info, uint width, uint height);
-
-    [DllImport("libXext.so.6")]
-    static extern int XShmAttach(nint display, nint* info);
-
-    [DllImport("libXext.so.6")]
-    static extern int XShmDetach(nint display, nint* info);
-
-    [DllImport("libXext.so.6")]
-    static extern int XShmPutImage(nint display, nuint drawable, nint gc, nint image, int srcX, int srcY, int destX, int destY, uint width, uint height, int sendEvent);
-
-    [DllImport("libc", EntryPoint = "shmget")]
-    static extern int ShmGet(int key, nuint size, int flags);
-
-    [DllImport("libc", EntryPoint = "shmat")]
-    static extern void* ShmAt(int id, void* address, int flags);
-
-    [DllImport("libc", EntryPoint = "shmdt")]
-    static extern int ShmDt(void* address);
-
-    [DllImport("libc", EntryPoint = "shmctl")]
-    static extern int ShmCtl(int id, int command, void* buffer);
-
-    [DllImport("libX11.so.6")]
-    static extern int XFree(nint data);
 }

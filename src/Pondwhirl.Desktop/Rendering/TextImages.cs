@@ -48,7 +48,7 @@ internal sealed partial class FrameRenderer
         if (GlyphText) return;
         if (_textAtlas.Id == 0)
         {
-            _textAtlas = TextureCache.LoadRenderTexture(TextWidth, TextHeight);
+            _textAtlas = _device.CreateTarget(TextWidth, TextHeight);
             ClearTextAtlas();
         }
         _textCleared = false;
@@ -76,10 +76,10 @@ internal sealed partial class FrameRenderer
         _textSlots.Clear();
         _textShelfX = _textShelfY = TextGutter;
         _textShelfH = 0;
-        Rlgl.DrawRenderBatchActive();
-        Raylib.BeginTextureMode(_textAtlas);
-        Raylib.ClearBackground(new RlColor(0, 0, 0, 0));
-        Raylib.EndTextureMode();
+        _device.Flush();
+        _device.BeginTarget(_textAtlas);
+        _device.Clear(new RlColor(0, 0, 0, 0));
+        _device.EndTarget();
     }
 
     /// <summary>A place of this size in the texture, or false when it is full.</summary>
@@ -105,8 +105,8 @@ internal sealed partial class FrameRenderer
     {
         if (_textPainting) return;
         EndClip();
-        Rlgl.DrawRenderBatchActive();
-        Raylib.BeginTextureMode(_textAtlas);
+        _device.Flush();
+        _device.BeginTarget(_textAtlas);
         _textPainting = true;
         // Straight-alpha glyphs leave premultiplied colour and true coverage, as in the overlay.
         _intoOver = true;
@@ -116,8 +116,8 @@ internal sealed partial class FrameRenderer
     void EndTextPainting()
     {
         if (!_textPainting) return;
-        Rlgl.DrawRenderBatchActive();
-        Raylib.EndTextureMode();
+        _device.Flush();
+        _device.EndTarget();
         _textPainting = false;
         _intoOver = false;
         ForceBlend(BlendMode.Alpha);
@@ -276,8 +276,7 @@ internal sealed partial class FrameRenderer
         bool turned = deg != 0f;
         if (_textFiltered != turned)
         {
-            Rlgl.DrawRenderBatchActive();
-            Raylib.SetTextureFilter(_textAtlas.Texture, turned ? TextureFilter.Bilinear : TextureFilter.Point);
+            _device.SetFilter(_textAtlas.Texture, nearest: !turned);
             _textFiltered = turned;
         }
         // The texture's rows run bottom up: the source is flipped.
@@ -287,10 +286,10 @@ internal sealed partial class FrameRenderer
         if (!turned)
         {
             float x = Quarter(start.X).whole + slot.InkX, y = Quarter(start.Y).whole + slot.InkY;
-            Raylib.DrawTexturePro(_textAtlas.Texture, src, new Rectangle(x, y, slot.W, slot.H), Vector2.Zero, 0f, tint);
+            _device.DrawTexture(_textAtlas.Texture, src, new Rectangle(x, y, slot.W, slot.H), Vector2.Zero, 0f, tint);
         }
         else
-            Raylib.DrawTexturePro(_textAtlas.Texture, src, new Rectangle(start.X, start.Y, slot.W, slot.H), new Vector2(-slot.InkX, -slot.InkY), deg, tint);
+            _device.DrawTexture(_textAtlas.Texture, src, new Rectangle(start.X, start.Y, slot.W, slot.H), new Vector2(-slot.InkX, -slot.InkY), deg, tint);
     }
 
     TextKey WorldTextKey(in SpriteDraw s, Vector2 start, out float alpha)
@@ -354,7 +353,7 @@ internal sealed partial class FrameRenderer
 
     void DisposeTexts()
     {
-        TextureCache.Unload(ref _textAtlas);
+        Unload(ref _textAtlas);
         _textSlots.Clear();
     }
 }

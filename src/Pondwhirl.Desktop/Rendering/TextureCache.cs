@@ -43,7 +43,13 @@ internal sealed unsafe class TextureCache : IDisposable
     Texture2D _sheet;
     int _shelfX, _shelfY, _shelfHeight;
 
-    public TextureCache(ArtCatalogue art) => _art = art;
+    readonly DrawDevice _device;
+
+    public TextureCache(ArtCatalogue art, DrawDevice device)
+    {
+        _art = art;
+        _device = device;
+    }
 
     public ArtCatalogue Art => _art;
 
@@ -166,13 +172,7 @@ internal sealed unsafe class TextureCache : IDisposable
         _shelfX += w + SheetGutter;
         _shelfHeight = Math.Max(_shelfHeight, h);
         for (int i = 0; i < rgba.Length; i += 4) (rgba[i], rgba[i + 2]) = (rgba[i + 2], rgba[i]);
-        Rlgl.DrawRenderBatchActive();
-        fixed (byte* p = rgba)
-        {
-            Gl.BindTexture(Gl.Texture2D, _sheet.Id);
-            Gl.TexSubImage2D(Gl.Texture2D, 0, x, y, w, h, Gl.Bgra, Gl.UnsignedByte, p);
-            Gl.BindTexture(Gl.Texture2D, 0);
-        }
+        fixed (byte* p = rgba) _device.UpdateTexture(_sheet, x, y, w, h, p);
         return new Entry { Texture = _sheet, Part = new Rectangle(x, y, w, h), OnSheet = true };
     }
 
@@ -189,7 +189,7 @@ internal sealed unsafe class TextureCache : IDisposable
         foreach (var id in _idle)
         {
             var e = _entries[id];
-            Raylib.UnloadTexture(e.Texture);
+            _device.DeleteTexture(e.Texture);
             _pointFiltered.Remove(e.Texture.Id);
             HeldBytes -= (long)e.Texture.Width * e.Texture.Height * 4;
             _entries.Remove(id);
@@ -202,58 +202,12 @@ internal sealed unsafe class TextureCache : IDisposable
 
     Texture2D Upload(byte[] rgba, int w, int h)
     {
-        fixed (byte* p = rgba)
-        {
-            // Only the texture is made here, without pixels: they are given once, below, in the window's byte order.
-            var image = new Raylib_cs.Image { Data = null, Width = w, Height = h, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-            var tex = Raylib.LoadTextureFromImage(image);
-            // Stored in the window's own byte order, like every texture the frame is drawn from or into.
-            for (int i = 0; i < rgba.Length; i += 4) (rgba[i], rgba[i + 2]) = (rgba[i + 2], rgba[i]);
-            StoreInWindowOrder(tex.Id, w, h, p);
-            Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
-            Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
-            _pointFiltered.Remove(tex.Id);
-            return tex;
-        }
-    }
-
-    /// <summary>
-    /// A render texture whose pixels are in the window's byte order, so that copying it into the window
-    /// is a plain copy of memory for Mesa's software renderer, not a shader run over every pixel. It has
-    /// no depth buffer: nothing 2D needs one, and raylib's own would hold as much memory as the picture.
-    /// </summary>
-    public static RenderTexture2D LoadRenderTexture(int w, int h)
-    {
-        Rlgl.DrawRenderBatchActive();
-        uint fbo = Rlgl.LoadFramebuffer();
-        uint colour = Rlgl.LoadTexture(null, w, h, PixelFormat.UncompressedR8G8B8A8, 1);
-        StoreInWindowOrder(colour, w, h, null);
-        Rlgl.EnableFramebuffer(fbo);
-        Rlgl.FramebufferAttach(fbo, colour, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
-        bool complete = Rlgl.FramebufferComplete(fbo);
-        Rlgl.DisableFramebuffer();
-        if (!complete) throw new InvalidOperationException($"a {w} x {h} render texture could not be made");
-        return new RenderTexture2D
-        {
-            Id = fbo,
-            Texture = new Texture2D { Id = colour, Width = w, Height = h, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 },
-        };
-    }
-
-    /// <summary>Lets go of a render texture, if there is one, and forgets it.</summary>
-    public static void Unload(ref RenderTexture2D target)
-    {
-        if (target.Id != 0) Raylib.UnloadRenderTexture(target);
-        target = default;
-    }
-
-    /// <summary>Gives a texture storage in the window's byte order (BGRA), with these pixels or none.</summary>
-    static void StoreInWindowOrder(uint texture, int w, int h, void* pixels)
-    {
-        Rlgl.DrawRenderBatchActive();
-        Gl.BindTexture(Gl.Texture2D, texture);
-        Gl.TexImage2D(Gl.Texture2D, 0, Rgba8, w, h, 0, Gl.Bgra, Gl.UnsignedByte, pixels);
-        Gl.BindTexture(Gl.Texture2D, 0);
+        // Stored in the window's own byte order, like every texture the frame is drawn from or into.
+        for (int i = 0; i < rgba.Length; i += 4) (rgba[i], rgba[i + 2]) = (rgba[i + 2], rgba[i]);
+        Texture2D tex;
+        fixed (byte* p = rgba) tex = _device.CreateTexture(w, h, p);
+        _pointFiltered.Remove(tex.Id);
+        return tex;
     }
 
     // Textures whose filter is now the nearest texel; the others filter bilinearly.
@@ -267,21 +221,18 @@ internal sealed unsafe class TextureCache : IDisposable
     public void UseFilter(Texture2D texture, bool nearest)
     {
         if (_pointFiltered.Contains(texture.Id) == nearest) return;
-        Rlgl.DrawRenderBatchActive();
-        Raylib.SetTextureFilter(texture, nearest ? TextureFilter.Point : TextureFilter.Bilinear);
+        _device.SetFilter(texture, nearest);
         if (nearest) _pointFiltered.Add(texture.Id);
         else _pointFiltered.Remove(texture.Id);
     }
 
-    const int Rgba8 = 0x8058;
-
     public void Dispose()
     {
-        foreach (var e in _entries.Values) if (!e.OnSheet) Raylib.UnloadTexture(e.Texture);
+        foreach (var e in _entries.Values) if (!e.OnSheet) _device.DeleteTexture(e.Texture);
         _entries.Clear();
-        if (_sheet.Id != 0) Raylib.UnloadTexture(_sheet);
+        if (_sheet.Id != 0) _device.DeleteTexture(_sheet);
         _sheet = default;
-        if (_white.Id != 0) Raylib.UnloadTexture(_white);
+        if (_white.Id != 0) _device.DeleteTexture(_white);
         _white = default;
     }
 }

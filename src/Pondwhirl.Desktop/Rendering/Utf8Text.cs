@@ -33,6 +33,6 @@ internal sealed unsafe class Utf8Text
     }
 
     /// <summary>Draws the text last encoded or measured.</summary>
-    public void Draw(Font font, Vector2 position, Vector2 origin, float rotation, float size, float spacing, Color tint)
-        => Raylib.DrawTextPro(font, Pointer, position, origin, rotation, size, spacing, tint);
+    public void Draw(DrawDevice device, Font font, Vector2 position, Vector2 origin, float rotation, float size, float spacing, Color tint)
+        => device.DrawText(font, Pointer, position, origin, rotation, size, spacing, tint);
 }

@@ -49,13 +49,13 @@ public class SnapshotListTests
             ("and shows after the list was made", () => added.GameObject.SetActive(true)),
         };
 
-        var kept = new FrameRenderer(null, null);
+        var kept = new FrameRenderer(null, null, null);
         kept.Capture(world);
         foreach (var (what, change) in changes)
         {
             change();
             kept.Capture(world);
-            var fresh = new FrameRenderer(null, null);
+            var fresh = new FrameRenderer(null, null, null);
             fresh.Capture(world);
             Assert.True(fresh.DescribeSprites().SequenceEqual(kept.DescribeSprites()),
                 $"after '{what}': kept {string.Join("; ", kept.DescribeSprites())} but fresh {string.Join("; ", fresh.DescribeSprites())}");

@@ -38,7 +38,7 @@ public class SnapshotBench : TickBenchmark
     public override void Setup()
     {
         _host = new HeadlessHost(seed: 4, store: new MemoryStore());
-        _renderer = new FrameRenderer(null, null);
+        _renderer = new FrameRenderer(null, null, null);
         _host.World.DrawingPoint += Capture;
         _host.World.MakeCurrent();
         SceneList.Open(_host.World);
