@@ -98,67 +98,36 @@ public abstract class SoftRasterBench : TickBenchmark
     }
 }
 
-public sealed class SoftSpriteBench : SoftRasterBench
+/// <summary>A batch of one picture drawn as quads of one size and angle, spread over the target.</summary>
+public abstract class SoftQuadsBench(string name, string what, int count, int pictureSize, float scale, float degrees, bool nearest, byte alpha, double target)
+    : SoftRasterBench
 {
-    const int Count = 40;
-    SoftImage _bubble;
+    readonly float _size = pictureSize * scale;
+    SoftImage _picture;
     List<SoftVertex[]> _quads;
 
-    public override string Name => "soft-raster-sprite";
-    protected override string What => $"{Count} sprites of 48 x 48 at their own size, nearest, premultiplied";
-    protected override double PixelsPerTick => Count * 48 * 48;
-    protected override double TargetNanosecondsPerPixel => 0.5;
+    public override string Name => name;
+    protected override string What => what;
+    protected override double PixelsPerTick => count * _size * _size;
+    protected override double TargetNanosecondsPerPixel => target;
 
     protected override void Prepare()
     {
-        _bubble = Bubble(48, nearest: true);
-        _quads = Spread(Count, 48, 48, 0, wholePixels: true);
+        _picture = Bubble(pictureSize, nearest);
+        _quads = Spread(count, _size, _size, degrees, wholePixels: scale == 1 && degrees == 0);
     }
 
-    protected override void Draw() => DrawAll(_quads, _bubble, 255, SoftBlend.Premultiplied);
+    protected override void Draw() => DrawAll(_quads, _picture, alpha, SoftBlend.Premultiplied);
 }
 
-public sealed class SoftTurnedSpriteBench : SoftRasterBench
-{
-    const int Count = 40;
-    const float Size = 48 * 1.3f;
-    SoftImage _bubble;
-    List<SoftVertex[]> _quads;
+public sealed class SoftSpriteBench() : SoftQuadsBench("soft-raster-sprite",
+    "40 sprites of 48 x 48 at their own size, nearest, premultiplied", 40, 48, 1, 0, nearest: true, alpha: 255, target: 0.5);
 
-    public override string Name => "soft-raster-turned";
-    protected override string What => $"{Count} sprites of 48 x 48 at 1.3x turned 20 degrees, bilinear, premultiplied";
-    protected override double PixelsPerTick => Count * Size * Size;
-    protected override double TargetNanosecondsPerPixel => 3;
+public sealed class SoftTurnedSpriteBench() : SoftQuadsBench("soft-raster-turned",
+    "40 sprites of 48 x 48 at 1.3x turned 20 degrees, bilinear, premultiplied", 40, 48, 1.3f, 20, nearest: false, alpha: 255, target: 3);
 
-    protected override void Prepare()
-    {
-        _bubble = Bubble(48, nearest: false);
-        _quads = Spread(Count, Size, Size, 20, wholePixels: false);
-    }
-
-    protected override void Draw() => DrawAll(_quads, _bubble, 255, SoftBlend.Premultiplied);
-}
-
-public sealed class SoftScaledBench : SoftRasterBench
-{
-    const int Count = 6;
-    const float Size = 150 * 0.9f;
-    SoftImage _duck;
-    List<SoftVertex[]> _quads;
-
-    public override string Name => "soft-raster-scaled";
-    protected override string What => $"{Count} pictures of 150 x 150 at 0.9x, bilinear, premultiplied, faded by the tint's alpha";
-    protected override double PixelsPerTick => Count * Size * Size;
-    protected override double TargetNanosecondsPerPixel => 3;
-
-    protected override void Prepare()
-    {
-        _duck = Bubble(150, nearest: false);
-        _quads = Spread(Count, Size, Size, 0, wholePixels: false);
-    }
-
-    protected override void Draw() => DrawAll(_quads, _duck, 200, SoftBlend.Premultiplied);
-}
+public sealed class SoftScaledBench() : SoftQuadsBench("soft-raster-scaled",
+    "6 pictures of 150 x 150 at 0.9x, bilinear, premultiplied, faded by the tint's alpha", 6, 150, 0.9f, 0, nearest: false, alpha: 200, target: 3);
 
 public sealed class SoftGlyphBench : SoftRasterBench
 {

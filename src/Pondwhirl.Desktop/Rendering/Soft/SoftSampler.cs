@@ -135,6 +135,34 @@ internal unsafe struct SoftSampler
     }
 
     /// <summary>
+    /// Where the bilinear taps of a picture at least two texels wide are: the top and bottom texel pairs
+    /// (offsets of the left texel of each), and the four weights, rounded once and summing to 256
+    /// exactly so no 16-bit lane of the sums can overflow.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    static void Tap(long tx, long ty, int w, int h, out int at0, out int at1, out int w00, out int w01, out int w10, out int w11)
+    {
+        long xi = tx >> 16, yi = ty >> 16;
+        int fx = (int)(tx >> 8) & 255, fy = (int)(ty >> 8) & 255;
+        int x;
+        // Past an edge both texels of the pair are the edge texel: all the weight on the one that is.
+        if (xi < 0) { x = 0; fx = 0; }
+        else if (xi >= w - 1) { x = w - 2; fx = 256; }
+        else x = (int)xi;
+        if (yi < 0) at0 = at1 = x;
+        else if (yi >= h - 1) at0 = at1 = (h - 1) * w + x;
+        else
+        {
+            at0 = (int)yi * w + x;
+            at1 = at0 + w;
+        }
+        w11 = (fx * fy + 128) >> 8;
+        w01 = fx - w11;
+        w10 = fy - w11;
+        w00 = 256 - fx - fy + w11;
+    }
+
+    /// <summary>
     /// Bilinear on the colour and alpha pairs of a texel at once (B and R, then G and A, in 16-bit
     /// halves of one uint), with the two texels of a row read as one 64-bit load.
     /// </summary>
@@ -142,20 +170,8 @@ internal unsafe struct SoftSampler
     {
         for (int i = 0; i < n; i++, tx += sx, ty += sy)
         {
-            long xi = tx >> 16, yi = ty >> 16;
-            int fx = (int)(tx >> 8) & 255, fy = (int)(ty >> 8) & 255;
-            int x;
-            // Past an edge both texels of the pair are the edge texel: all the weight on the one that is.
-            if (xi < 0) { x = 0; fx = 0; }
-            else if (xi >= w - 1) { x = w - 2; fx = 256; }
-            else x = (int)xi;
-            int r0, r1;
-            if (yi < 0) { r0 = r1 = 0; }
-            else if (yi >= h - 1) { r0 = r1 = (h - 1) * w; }
-            else { r0 = (int)yi * w; r1 = r0 + w; }
-            ulong top = *(ulong*)(pixels + r0 + x), bottom = *(ulong*)(pixels + r1 + x);
-            // Rounded once and summing to 256 exactly, so no 16-bit half can overflow.
-            int w11 = (fx * fy + 128) >> 8, w01 = fx - w11, w10 = fy - w11, w00 = 256 - fx - fy + w11;
+            Tap(tx, ty, w, h, out int at0, out int at1, out int w00, out int w01, out int w10, out int w11);
+            ulong top = *(ulong*)(pixels + at0), bottom = *(ulong*)(pixels + at1);
             output[i] = Mix((uint)top, (uint)(top >> 32), (uint)bottom, (uint)(bottom >> 32), (uint)w00, (uint)w01, (uint)w10, (uint)w11);
         }
     }
@@ -170,18 +186,8 @@ internal unsafe struct SoftSampler
         var round = Vector128.Create((ushort)128);
         for (int i = 0; i < n; i++, tx += sx, ty += sy)
         {
-            long xi = tx >> 16, yi = ty >> 16;
-            int fx = (int)(tx >> 8) & 255, fy = (int)(ty >> 8) & 255;
-            int x;
-            if (xi < 0) { x = 0; fx = 0; }
-            else if (xi >= w - 1) { x = w - 2; fx = 256; }
-            else x = (int)xi;
-            int r0, r1;
-            if (yi < 0) { r0 = r1 = 0; }
-            else if (yi >= h - 1) { r0 = r1 = (h - 1) * w; }
-            else { r0 = (int)yi * w; r1 = r0 + w; }
-            int w11 = (fx * fy + 128) >> 8, w01 = fx - w11, w10 = fy - w11, w00 = 256 - fx - fy + w11;
-            var texels = Sse2.LoadHigh(Sse2.LoadScalarVector128((double*)(pixels + r0 + x)), (double*)(pixels + r1 + x)).AsByte();
+            Tap(tx, ty, w, h, out int at0, out int at1, out int w00, out int w01, out int w10, out int w11);
+            var texels = Sse2.LoadHigh(Sse2.LoadScalarVector128((double*)(pixels + at0)), (double*)(pixels + at1)).AsByte();
             var top = Sse2.UnpackLow(texels, Vector128<byte>.Zero).AsUInt16();
             var bottom = Sse2.UnpackHigh(texels, Vector128<byte>.Zero).AsUInt16();
             var sum = Sse2.Add(Sse2.MultiplyLow(top, Vector128.Create((ulong)w00 * Lanes, (ulong)w01 * Lanes).AsUInt16()),
@@ -217,34 +223,15 @@ internal unsafe struct SoftSampler
     /// </summary>
     static void BilinearVectors(uint* output, int n, uint* pixels, int w, int h, long tx, long ty, long sx, long sy)
     {
-        var steps = Vector256.Create(0, 1, 2, 3, 4, 5, 6, 7);
-        var x = Avx2.Add(Vector256.Create((int)tx), Avx2.MultiplyLow(steps, Vector256.Create((int)sx)));
-        var y = Avx2.Add(Vector256.Create((int)ty), Avx2.MultiplyLow(steps, Vector256.Create((int)sy)));
-        var stepX = Vector256.Create((int)sx * 8);
-        var stepY = Vector256.Create((int)sy * 8);
-        var zero = Vector256<int>.Zero;
-        var fraction = Vector256.Create(255);
+        var walk = new LaneWalk(tx, ty, sx, sy, w, h);
         var full = Vector256.Create(256);
         var half = Vector256.Create(128);
-        var lastPair = Vector256.Create(w - 2);
-        var lastRow = Vector256.Create(h - 1);
-        var width = Vector256.Create(w);
-        var one = Vector256.Create(1);
         var low = Vector256.Create(0x00FF00FFu);
         var round = Vector256.Create(0x00800080u).AsUInt16();
         var pairs = (long*)pixels;
         for (int i = 0; i < n; i += 8)
         {
-            var xi = Avx2.ShiftRightArithmetic(x, 16);
-            var fx = Avx2.And(Avx2.ShiftRightArithmetic(x, 8), fraction);
-            // Past an edge both texels of the pair are the edge texel, as in the plain path.
-            fx = Avx2.AndNot(Avx2.CompareGreaterThan(zero, xi), fx);
-            fx = Avx2.BlendVariable(fx, full, Avx2.CompareGreaterThan(xi, lastPair));
-            var col = Avx2.Min(Avx2.Max(xi, zero), lastPair);
-            var yi = Avx2.ShiftRightArithmetic(y, 16);
-            var fy = Avx2.And(Avx2.ShiftRightArithmetic(y, 8), fraction);
-            var at0 = Avx2.Add(Avx2.MultiplyLow(Avx2.Min(Avx2.Max(yi, zero), lastRow), width), col);
-            var at1 = Avx2.Add(Avx2.MultiplyLow(Avx2.Min(Avx2.Max(Avx2.Add(yi, one), zero), lastRow), width), col);
+            walk.Next(out var at0, out var at1, out var fx, out var fy);
             // Each texel with its right neighbour as one 64-bit element: half the elements to gather. Split
             // into lefts and rights, the pixels come in the order 0 1 4 5 2 3 6 7, so the weights are put in that order too.
             var top0 = Avx2.GatherVector256(pairs, at0.GetLower(), 4).AsSingle();
@@ -274,8 +261,6 @@ internal unsafe struct SoftSampler
             rb = Avx2.ShiftRightLogical(Avx2.Add(rb, round), 8);
             ga = Avx2.Add(ga, round);
             Avx.Store(output + i, Avx2.Permute4x64(Avx2.Or(rb.AsUInt32(), Avx2.AndNot(low, ga.AsUInt32())).AsUInt64(), 0b11_01_10_00).AsUInt32());
-            x = Avx2.Add(x, stepX);
-            y = Avx2.Add(y, stepY);
         }
     }
 
@@ -285,18 +270,9 @@ internal unsafe struct SoftSampler
     /// </summary>
     static void CoverageVectors(uint* output, int n, byte* level, int w, int h, long tx, long ty, long sx, long sy, int weight)
     {
-        var steps = Vector256.Create(0, 1, 2, 3, 4, 5, 6, 7);
-        var x = Avx2.Add(Vector256.Create((int)tx), Avx2.MultiplyLow(steps, Vector256.Create((int)sx)));
-        var y = Avx2.Add(Vector256.Create((int)ty), Avx2.MultiplyLow(steps, Vector256.Create((int)sy)));
-        var stepX = Vector256.Create((int)sx * 8);
-        var stepY = Vector256.Create((int)sy * 8);
-        var zero = Vector256<int>.Zero;
+        var walk = new LaneWalk(tx, ty, sx, sy, w, h);
         var fraction = Vector256.Create(255);
         var full = Vector256.Create(256);
-        var lastPair = Vector256.Create(w - 2);
-        var lastRow = Vector256.Create(h - 1);
-        var width = Vector256.Create(w);
-        var one = Vector256.Create(1);
         var roundBoth = Vector256.Create(32768);
         var round = Vector256.Create(128);
         var fineWeight = Vector256.Create(256 - weight);
@@ -305,15 +281,7 @@ internal unsafe struct SoftSampler
         var bytes = (int*)level;
         for (int i = 0; i < n; i += 8)
         {
-            var xi = Avx2.ShiftRightArithmetic(x, 16);
-            var fx = Avx2.And(Avx2.ShiftRightArithmetic(x, 8), fraction);
-            fx = Avx2.AndNot(Avx2.CompareGreaterThan(zero, xi), fx);
-            fx = Avx2.BlendVariable(fx, full, Avx2.CompareGreaterThan(xi, lastPair));
-            var col = Avx2.Min(Avx2.Max(xi, zero), lastPair);
-            var yi = Avx2.ShiftRightArithmetic(y, 16);
-            var fy = Avx2.And(Avx2.ShiftRightArithmetic(y, 8), fraction);
-            var at0 = Avx2.Add(Avx2.MultiplyLow(Avx2.Min(Avx2.Max(yi, zero), lastRow), width), col);
-            var at1 = Avx2.Add(Avx2.MultiplyLow(Avx2.Min(Avx2.Max(Avx2.Add(yi, one), zero), lastRow), width), col);
+            walk.Next(out var at0, out var at1, out var fx, out var fy);
             var t = Avx2.GatherVector256(bytes, at0, 1);
             var b = Avx2.GatherVector256(bytes, at1, 1);
             var ifx = Avx2.Subtract(full, fx);
@@ -326,8 +294,46 @@ internal unsafe struct SoftSampler
                 c = Avx2.ShiftRightLogical(Avx2.Add(Avx2.Add(Avx2.MultiplyLow(fine, fineWeight), Avx2.MultiplyLow(c, coarseWeight)), round), 8);
             }
             Avx.Store((int*)output + i, Avx2.Or(Avx2.ShiftLeftLogical(c, 24), white));
-            x = Avx2.Add(x, stepX);
-            y = Avx2.Add(y, stepY);
+        }
+    }
+
+    /// <summary>
+    /// Eight pixels' places in a picture at least two texels wide, stepped along a run: the offsets of
+    /// the left texel of the top and bottom pairs, and the 1/256 fractions, by the same edge rules as <see cref="Tap"/>.
+    /// </summary>
+    struct LaneWalk
+    {
+        Vector256<int> _x, _y;
+        readonly Vector256<int> _stepX, _stepY, _lastPair, _lastRow, _width;
+
+        public LaneWalk(long tx, long ty, long sx, long sy, int w, int h)
+        {
+            var steps = Vector256.Create(0, 1, 2, 3, 4, 5, 6, 7);
+            _x = Avx2.Add(Vector256.Create((int)tx), Avx2.MultiplyLow(steps, Vector256.Create((int)sx)));
+            _y = Avx2.Add(Vector256.Create((int)ty), Avx2.MultiplyLow(steps, Vector256.Create((int)sy)));
+            _stepX = Vector256.Create((int)sx * 8);
+            _stepY = Vector256.Create((int)sy * 8);
+            _lastPair = Vector256.Create(w - 2);
+            _lastRow = Vector256.Create(h - 1);
+            _width = Vector256.Create(w);
+        }
+
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        public void Next(out Vector256<int> at0, out Vector256<int> at1, out Vector256<int> fx, out Vector256<int> fy)
+        {
+            var zero = Vector256<int>.Zero;
+            var fraction = Vector256.Create(255);
+            var xi = Avx2.ShiftRightArithmetic(_x, 16);
+            fx = Avx2.And(Avx2.ShiftRightArithmetic(_x, 8), fraction);
+            fx = Avx2.AndNot(Avx2.CompareGreaterThan(zero, xi), fx);
+            fx = Avx2.BlendVariable(fx, Vector256.Create(256), Avx2.CompareGreaterThan(xi, _lastPair));
+            var col = Avx2.Min(Avx2.Max(xi, zero), _lastPair);
+            var yi = Avx2.ShiftRightArithmetic(_y, 16);
+            fy = Avx2.And(Avx2.ShiftRightArithmetic(_y, 8), fraction);
+            at0 = Avx2.Add(Avx2.MultiplyLow(Avx2.Min(Avx2.Max(yi, zero), _lastRow), _width), col);
+            at1 = Avx2.Add(Avx2.MultiplyLow(Avx2.Min(Avx2.Max(Avx2.Add(yi, Vector256.Create(1)), zero), _lastRow), _width), col);
+            _x = Avx2.Add(_x, _stepX);
+            _y = Avx2.Add(_y, _stepY);
         }
     }
 
