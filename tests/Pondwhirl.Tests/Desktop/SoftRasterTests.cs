@@ -84,6 +84,8 @@ public class SoftRasterTests
         yield return new("bilinear at 2.7x", smooth, Quad(1, 1, 64.8f, 54), White, SoftBlend.Premultiplied, 2);
         yield return new("bilinear at 0.6x", smooth, Quad(30, 30, 14.4f, 12), Faded, SoftBlend.Premultiplied, 2);
         yield return new("fractional position", smooth, Quad(10.3f, 7.6f, 24, 20), White, SoftBlend.Premultiplied, 2);
+        yield return new("own size nearest at fractional positions", sprite, Quad(10.25f, 7.5f, 24, 20), Faded, SoftBlend.Premultiplied, 0);
+        yield return new("own size coverage nearest at a fractional position", Atlas(48, 48, nearest: true), Quad(3.75f, 5.25f, 48, 48), Coloured, SoftBlend.Alpha, 0);
         yield return new("fractional size nearest", sprite, Quad(10.5f, 7.25f, 36.5f, 21.75f), White, SoftBlend.Alpha, 0);
         yield return new("turned 33 nearest", sprite, Quad(30, 20, 24, 20, 33), White, SoftBlend.Premultiplied, 0);
         yield return new("turned 137 bilinear", smooth, Quad(30, 20, 40, 36, 137), Faded, SoftBlend.Premultiplied, 2);

@@ -102,15 +102,18 @@ internal static unsafe class SoftRaster
     }
 
     /// <summary>
-    /// A quad that is an upright rectangle on whole pixels showing its picture at its own size on whole
-    /// texels: each row of it is a row of the picture, blended straight from the picture's memory.
+    /// A quad that is an upright rectangle showing its picture at its own size, on whole pixels and
+    /// texels or with nearest sampling: each row of it is a row of the picture, blended straight from
+    /// the picture's memory.
     /// </summary>
     static bool DrawAligned(SoftImage target, SoftClip clip, SoftImage image, in SoftVertex a, in SoftVertex b,
         in SoftVertex c, in SoftVertex d, uint tint, SoftBlend blend)
     {
         float x0 = a.X, y0 = a.Y, x1 = c.X, y1 = c.Y;
         if (x0 == x1 || y0 == y1) return false;
-        if (x0 != MathF.Floor(x0) || y0 != MathF.Floor(y0) || x1 != MathF.Floor(x1) || y1 != MathF.Floor(y1)) return false;
+        // Filtered pictures sample between texels unless they lie on whole pixels; nearest ones are a row of texels anywhere.
+        bool whole = x0 == MathF.Floor(x0) && y0 == MathF.Floor(y0) && x1 == MathF.Floor(x1) && y1 == MathF.Floor(y1);
+        if (!whole && !image.Nearest) return false;
         if (Math.Abs(x0) > MaxCoordinate || Math.Abs(y0) > MaxCoordinate || Math.Abs(x1) > MaxCoordinate || Math.Abs(y1) > MaxCoordinate) return false;
         // b and d are the other two corners, each with the U of its column and the V of its row.
         ref readonly var row0 = ref b;
@@ -125,11 +128,31 @@ internal static unsafe class SoftRaster
         int w = image.Width, h = image.Height;
         const double Close = 1e-3;
         if (Math.Abs(((double)c.U - a.U) * w - (x1 - x0)) > Close || Math.Abs(((double)c.V - a.V) * h - (y1 - y0)) > Close) return false;
-        double ox = (double)a.U * w - x0, oy = (double)a.V * h - y0;
-        double rx = Math.Round(ox), ry = Math.Round(oy);
-        if (Math.Abs(ox - rx) > Close || Math.Abs(oy - ry) > Close) return false;
-        int left = (int)Math.Min(x0, x1), top = (int)Math.Min(y0, y1), right = (int)Math.Max(x0, x1), bottom = (int)Math.Max(y0, y1);
-        int tx = (int)rx, ty = (int)ry;
+        // Pixel i shows texel i + tx: U*W at its centre is i + 0.5 + ox; off whole pixels, a centre landing on a texel's edge is left to the general path.
+        double ox = (double)a.U * w - Snap(x0) / (double)Sub, oy = (double)a.V * h - Snap(y0) / (double)Sub;
+        int tx, ty;
+        if (image.Nearest)
+        {
+            double nx = ox + 0.5, ny = oy + 0.5;
+            if (Math.Abs(nx - Math.Round(nx)) < Close || Math.Abs(ny - Math.Round(ny)) < Close)
+            {
+                if (!whole) return false;
+                nx = Math.Round(nx);
+                ny = Math.Round(ny);
+            }
+            tx = (int)Math.Floor(nx);
+            ty = (int)Math.Floor(ny);
+        }
+        else
+        {
+            double rx = Math.Round(ox), ry = Math.Round(oy);
+            if (Math.Abs(ox - rx) > Close || Math.Abs(oy - ry) > Close) return false;
+            tx = (int)rx;
+            ty = (int)ry;
+        }
+        // The pixels whose centres are inside, the left and top edges owning theirs.
+        int left = (int)CeilDiv(Snap(Math.Min(x0, x1)) - Sub / 2, Sub), right = (int)CeilDiv(Snap(Math.Max(x0, x1)) - Sub / 2, Sub);
+        int top = (int)CeilDiv(Snap(Math.Min(y0, y1)) - Sub / 2, Sub), bottom = (int)CeilDiv(Snap(Math.Max(y0, y1)) - Sub / 2, Sub);
         // Texels past the picture's edge are clamped: the general path does that.
         if (left + tx < 0 || right + tx > w || top + ty < 0 || bottom + ty > h) return false;
 
@@ -185,6 +208,10 @@ internal static unsafe class SoftRaster
             else if (Row < 0) hi = lo;
         }
     }
+
+    /// <summary>ceil(a / b) for b > 0.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    static long CeilDiv(long a, long b) => -FloorDiv(-a, b);
 
     /// <summary>floor(a / b) for b > 0.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
