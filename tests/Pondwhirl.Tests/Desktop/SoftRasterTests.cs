@@ -259,6 +259,7 @@ public class SoftRasterTests
         Assert.Equal([64, 255], image.Level(1).ToArray());
         Assert.Equal([160], image.Level(2).ToArray());
         Assert.Throws<ArgumentException>(() => SoftImage.Coverage(4, 2, new byte[7]));
+        Assert.Throws<ArgumentException>(() => SoftRaster.Fill(image, SoftClip.All(image), 0));
     }
 
     [Fact]

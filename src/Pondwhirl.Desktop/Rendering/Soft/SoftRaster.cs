@@ -21,17 +21,28 @@ internal static unsafe class SoftRaster
     public static void Quad(SoftImage target, SoftClip clip, SoftImage image, in SoftVertex a, in SoftVertex b,
         in SoftVertex c, in SoftVertex d, byte r, byte g, byte bl, byte al, SoftBlend blend)
     {
+        Drawable(target);
         uint tint = Pack(r, g, bl, al);
         if (!DrawAligned(target, clip, image, a, b, c, d, tint, blend)) DrawQuad(target, clip, image, a, b, c, d, tint, blend);
     }
 
     public static void Triangle(SoftImage target, SoftClip clip, SoftImage image, in SoftVertex a, in SoftVertex b,
-        in SoftVertex c, byte r, byte g, byte bl, byte al, SoftBlend blend) =>
+        in SoftVertex c, byte r, byte g, byte bl, byte al, SoftBlend blend)
+    {
+        Drawable(target);
         Draw(target, clip, image, a, b, c, Pack(r, g, bl, al), blend);
+    }
+
+    /// <summary>A coverage picture holds no colour texels to draw into.</summary>
+    static void Drawable(SoftImage target)
+    {
+        if (target.IsCoverage) throw new ArgumentException("A coverage picture cannot be drawn into.", nameof(target));
+    }
 
     /// <summary>Sets every pixel of the clip to one value, blending nothing.</summary>
     public static void Fill(SoftImage target, SoftClip clip, uint bgra)
     {
+        Drawable(target);
         var box = Bounds(target, clip);
         if (box.X1 <= box.X0 || box.Y1 <= box.Y0) return;
         int w = target.Width, n = box.X1 - box.X0;
@@ -47,6 +58,7 @@ internal static unsafe class SoftRaster
     /// <summary>Copies a w x h block of texels, blending nothing; what falls outside either image is left out.</summary>
     public static void Copy(SoftImage from, int sx, int sy, int w, int h, SoftImage into, int dx, int dy)
     {
+        Drawable(into);
         // Clip the source to its image, moving the destination along, then the destination to its.
         Trim(ref sx, ref dx, ref w, from.Width);
         Trim(ref sy, ref dy, ref h, from.Height);
