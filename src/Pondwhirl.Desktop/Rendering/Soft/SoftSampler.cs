@@ -105,14 +105,27 @@ internal unsafe struct SoftSampler
                 NearestCoverageSpan(output, n, level, w, h, Fixed(u * w), Fixed(v * h), Fixed(_dudx * w), Fixed(_dvdx * h));
             return;
         }
-        var fine = image.Level(_level);
         int fw = image.LevelWidth(_level), fh = image.LevelHeight(_level);
-        fixed (byte* level = fine)
-            Coverage(output, n, level, fw, fh, Fixed(u * fw - 0.5), Fixed(v * fh - 0.5), Fixed(_dudx * fw), Fixed(_dvdx * fh), 256);
-        if (_levelBlend == 0) return;
-        int cw = image.LevelWidth(_level + 1), ch = image.LevelHeight(_level + 1);
-        fixed (byte* level = image.Level(_level + 1))
-            Coverage(output, n, level, cw, ch, Fixed(u * cw - 0.5), Fixed(v * ch - 0.5), Fixed(_dudx * cw), Fixed(_dvdx * ch), _levelBlend);
+        long ftx = Fixed(u * fw - 0.5), fty = Fixed(v * fh - 0.5), fsx = Fixed(_dudx * fw), fsy = Fixed(_dvdx * fh);
+        if (_levelBlend != 0)
+        {
+            int cw = image.LevelWidth(_level + 1), ch = image.LevelHeight(_level + 1);
+            long ctx = Fixed(u * cw - 0.5), cty = Fixed(v * ch - 0.5), csx = Fixed(_dudx * cw), csy = Fixed(_dvdx * ch);
+            fixed (byte* fine = image.Level(_level))
+            fixed (byte* coarse = image.Level(_level + 1))
+            {
+                if (SoftBlender.Vectors == SoftVectors.Avx2 && fw >= 2 && cw >= 2 && FitsLanes(n, ftx, fty, fsx, fsy) && FitsLanes(n, ctx, cty, csx, csy))
+                {
+                    TrilinearVectors(output, n, fine, new LaneWalk(ftx, fty, fsx, fsy, fw, fh), coarse, new LaneWalk(ctx, cty, csx, csy, cw, ch), _levelBlend);
+                    return;
+                }
+                Coverage(output, n, fine, fw, fh, ftx, fty, fsx, fsy, 256);
+                Coverage(output, n, coarse, cw, ch, ctx, cty, csx, csy, _levelBlend);
+            }
+            return;
+        }
+        fixed (byte* fine = image.Level(_level))
+            Coverage(output, n, fine, fw, fh, ftx, fty, fsx, fsy, 256);
     }
 
     static void Coverage(uint* output, int n, byte* level, int w, int h, long tx, long ty, long sx, long sy, int weight)
@@ -265,29 +278,19 @@ internal unsafe struct SoftSampler
     }
 
     /// <summary>
-    /// The same bilinear coverage eight pixels at a time: each texel and its right neighbour gathered as
-    /// the low two bytes of four (the levels have bytes to spare at the end). The last eight may reach past n.
+    /// The same bilinear coverage of one level eight pixels at a time, mixed into what the output holds
+    /// when the weight is below 256. The last eight may reach past n: the output has room for that.
     /// </summary>
     static void CoverageVectors(uint* output, int n, byte* level, int w, int h, long tx, long ty, long sx, long sy, int weight)
     {
         var walk = new LaneWalk(tx, ty, sx, sy, w, h);
-        var fraction = Vector256.Create(255);
-        var full = Vector256.Create(256);
-        var roundBoth = Vector256.Create(32768);
         var round = Vector256.Create(128);
         var fineWeight = Vector256.Create(256 - weight);
         var coarseWeight = Vector256.Create(weight);
         var white = Vector256.Create(0xFFFFFF);
-        var bytes = (int*)level;
         for (int i = 0; i < n; i += 8)
         {
-            walk.Next(out var at0, out var at1, out var fx, out var fy);
-            var t = Avx2.GatherVector256(bytes, at0, 1);
-            var b = Avx2.GatherVector256(bytes, at1, 1);
-            var ifx = Avx2.Subtract(full, fx);
-            var top = Avx2.Add(Avx2.MultiplyLow(Avx2.And(t, fraction), ifx), Avx2.MultiplyLow(Avx2.And(Avx2.ShiftRightLogical(t, 8), fraction), fx));
-            var bottom = Avx2.Add(Avx2.MultiplyLow(Avx2.And(b, fraction), ifx), Avx2.MultiplyLow(Avx2.And(Avx2.ShiftRightLogical(b, 8), fraction), fx));
-            var c = Avx2.ShiftRightLogical(Avx2.Add(Avx2.Add(Avx2.MultiplyLow(top, Avx2.Subtract(full, fy)), Avx2.MultiplyLow(bottom, fy)), roundBoth), 16);
+            var c = CoverageLanes(ref walk, (int*)level);
             if (weight < 256)
             {
                 var fine = Avx2.ShiftRightLogical(Avx.LoadVector256((int*)output + i), 24);
@@ -295,6 +298,40 @@ internal unsafe struct SoftSampler
             }
             Avx.Store((int*)output + i, Avx2.Or(Avx2.ShiftLeftLogical(c, 24), white));
         }
+    }
+
+    /// <summary>Both mip levels in one pass, blended by weight/256 towards the coarser: small text is drawn this way.</summary>
+    static void TrilinearVectors(uint* output, int n, byte* fine, LaneWalk fineWalk, byte* coarse, LaneWalk coarseWalk, int weight)
+    {
+        var round = Vector256.Create(128);
+        var fineWeight = Vector256.Create(256 - weight);
+        var coarseWeight = Vector256.Create(weight);
+        var white = Vector256.Create(0xFFFFFF);
+        for (int i = 0; i < n; i += 8)
+        {
+            var f = CoverageLanes(ref fineWalk, (int*)fine);
+            var c = CoverageLanes(ref coarseWalk, (int*)coarse);
+            c = Avx2.ShiftRightLogical(Avx2.Add(Avx2.Add(Avx2.MultiplyLow(f, fineWeight), Avx2.MultiplyLow(c, coarseWeight)), round), 8);
+            Avx.Store((int*)output + i, Avx2.Or(Avx2.ShiftLeftLogical(c, 24), white));
+        }
+    }
+
+    /// <summary>
+    /// Bilinear coverage of the next eight pixels of a walk: each texel and its right neighbour gathered
+    /// as the low two bytes of four (the levels have bytes to spare at the end).
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    static Vector256<int> CoverageLanes(ref LaneWalk walk, int* bytes)
+    {
+        var fraction = Vector256.Create(255);
+        var full = Vector256.Create(256);
+        walk.Next(out var at0, out var at1, out var fx, out var fy);
+        var t = Avx2.GatherVector256(bytes, at0, 1);
+        var b = Avx2.GatherVector256(bytes, at1, 1);
+        var ifx = Avx2.Subtract(full, fx);
+        var top = Avx2.Add(Avx2.MultiplyLow(Avx2.And(t, fraction), ifx), Avx2.MultiplyLow(Avx2.And(Avx2.ShiftRightLogical(t, 8), fraction), fx));
+        var bottom = Avx2.Add(Avx2.MultiplyLow(Avx2.And(b, fraction), ifx), Avx2.MultiplyLow(Avx2.And(Avx2.ShiftRightLogical(b, 8), fraction), fx));
+        return Avx2.ShiftRightLogical(Avx2.Add(Avx2.Add(Avx2.MultiplyLow(top, Avx2.Subtract(full, fy)), Avx2.MultiplyLow(bottom, fy)), Vector256.Create(32768)), 16);
     }
 
     /// <summary>
