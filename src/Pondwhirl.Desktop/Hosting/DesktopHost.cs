@@ -130,7 +130,7 @@ internal sealed class DesktopHost : IDisposable
         }
         // How the clock coped with stalls is for whoever asked to be told, not for the player.
         if (_options.Verbose && _clock.DroppedTicks > 0) Log.Write($"{_clock.DroppedTicks} ticks were dropped after stalls.");
-        _bench?.Report(Console.Out, _ticks, _autoplay, _textures);
+        _bench?.Report(Console.Out, _ticks, _autoplay, _textures, _device.Name);
         Console.Out.Flush();
         return 0;
     }
@@ -221,8 +221,26 @@ internal sealed class DesktopHost : IDisposable
         _paintingCollected = _textures.PaintingBytes;
     }
 
-    /// <summary>Opens raylib's GL window.</summary>
-    static GameWindow OpenWindow(bool hasFont, out string problem) => RaylibWindow.Open(StartWidth, StartHeight, Title, out problem);
+    /// <summary>
+    /// Opens the window the options ask for: drawn on the CPU where the X server offers no direct
+    /// rendering (GL there could only be a software renderer, several times the cost a pixel and some
+    /// 55 MB of driver), else raylib's GL window; GL too when the CPU-drawn one cannot open, or there is
+    /// no system font to draw its text with (raylib's built-in font lives in GL).
+    /// </summary>
+    GameWindow OpenWindow(bool hasFont, out string problem)
+    {
+        var choice = _options.Renderer;
+        if (choice == RendererChoice.Auto)
+            choice = hasFont && OperatingSystem.IsLinux() && !XWindow.ServerOffersDirectRendering() ? RendererChoice.Cpu : RendererChoice.Gl;
+        if (choice == RendererChoice.Cpu && !hasFont) Log.Write("Drawing on the CPU needs a system font; the game draws with GL instead.");
+        else if (choice == RendererChoice.Cpu)
+        {
+            var window = SoftWindow.Open(StartWidth, StartHeight, Title, out problem);
+            if (window != null) return window;
+            Log.Write($"The CPU-drawn window could not be opened ({problem}); the game draws with GL instead.");
+        }
+        return RaylibWindow.Open(StartWidth, StartHeight, Title, out problem);
+    }
 
     void OnQuitRequested() => _quitRequested = true;
 

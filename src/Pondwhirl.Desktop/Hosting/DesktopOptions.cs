@@ -1,11 +1,14 @@
 namespace Pondwhirl.Desktop.Hosting;
 
+/// <summary>How the game draws: <see cref="Gl"/> through raylib, <see cref="Cpu"/> into a plain X window, or chosen for the machine.</summary>
+public enum RendererChoice { Auto, Gl, Cpu }
+
 /// <summary>The few command-line options, for scripted runs: a screenshot after some ticks and a timed quit.</summary>
 public sealed class DesktopOptions
 {
     public const string Usage =
         "usage: Pondwhirl [--screenshot FILE [--screenshot-after-ticks N]] [--quit-after-ticks N] [--seed S] [--level N | --play N] [--showcase [powers[:N]]]\n" +
-        "                 [--autoplay] [--sweep-map] [--bench-frames N] [--glyph-text] [--verbose]\n" +
+        "                 [--autoplay] [--sweep-map] [--bench-frames N] [--renderer auto|gl|cpu] [--glyph-text] [--verbose]\n" +
         "  --screenshot FILE            save the game view as a PNG once N ticks have run (N defaults to 60)\n" +
         "  --screenshot-after-ticks N   the tick after which --screenshot is taken\n" +
         "  --quit-after-ticks N         close the game cleanly after N ticks\n" +
@@ -20,6 +23,9 @@ public sealed class DesktopOptions
         "                               and scroll it by the wheel from the first world to the last and back\n" +
         "  --bench-frames N             measure N drawn frames after a few seconds of settling, print the\n" +
         "                               frame benchmark (CPU, time per frame, allocations, peak memory) and quit\n" +
+        "  --renderer auto|gl|cpu       draw with GL, or on the CPU into a plain X window; auto (the default) draws\n" +
+        "                               on the CPU where the X server offers no direct rendering (GL could only be\n" +
+        "                               a software renderer there) and with GL elsewhere\n" +
         "  --glyph-text                 draw every text glyph by glyph each frame instead of from its painted\n" +
         "                               picture (slower; to compare the two)\n" +
         "  --verbose                    also log how the tick clock coped with stalls (ticks dropped)\n";
@@ -38,6 +44,8 @@ public sealed class DesktopOptions
     public bool GlyphText { get; private set; }
     /// <summary>Logs the host's own figures (ticks dropped after stalls) as well.</summary>
     public bool Verbose { get; private set; }
+    /// <summary>How the game draws: chosen for the machine, GL, or the CPU.</summary>
+    public RendererChoice Renderer { get; private set; } = RendererChoice.Auto;
     /// <summary>Drawn frames the frame benchmark measures; 0 when no benchmark runs.</summary>
     public long BenchFrames { get; private set; }
     /// <summary>The seed of the game's random draws; null draws a new one for every run.</summary>
@@ -115,6 +123,15 @@ public sealed class DesktopOptions
                     break;
                 case "--glyph-text":
                     o.GlyphText = true;
+                    break;
+                case "--renderer":
+                    if (!TakeValue(args, ref i, a, out var renderer, out error)) return null;
+                    if (!Enum.TryParse(renderer, ignoreCase: true, out RendererChoice choice) || !Enum.IsDefined(choice) || renderer.Any(char.IsDigit))
+                    {
+                        error = $"--renderer needs auto, gl or cpu, not '{renderer}'";
+                        return null;
+                    }
+                    o.Renderer = choice;
                     break;
                 case "--bench-frames":
                     if (!TakeCount(args, ref i, a, out long frames, out error)) return null;

@@ -96,7 +96,7 @@ internal sealed class FrameBench
     long _wholeRepaints, _wholeAtStart, _partial, _partialAtStart;
     long _repaints, _paintedAtStart, _paintingAtStart, _painted, _painting;
 
-    public void Report(TextWriter output, long ticksRun, AutoPlayer autoplay, TextureCache textures)
+    public void Report(TextWriter output, long ticksRun, AutoPlayer autoplay, TextureCache textures, string drawnWith)
     {
         var inv = CultureInfo.InvariantCulture;
         if (!_measuring || _drawn == 0)
@@ -108,7 +108,7 @@ internal sealed class FrameBench
         double cpu = (Process.GetCurrentProcess().TotalProcessorTime - _cpuAtStart).TotalSeconds;
         output.WriteLine(string.Format(inv, "frame benchmark: {0} frames drawn in {1} ticks ({2:F1} s, {3:F1} frames a second){4}",
             _drawn, _ticks, wall, _drawn / wall, autoplay != null ? $", {autoplay.Shots} shots by the bot" : ""));
-        output.WriteLine(string.Format(inv, "  process CPU: {0:F3} cores ({1:F2} s of CPU in {2:F1} s)", cpu / wall, cpu, wall));
+        output.WriteLine(string.Format(inv, "  process CPU: {0:F3} cores ({1:F2} s of CPU in {2:F1} s), drawn with {3}", cpu / wall, cpu, wall, drawnWith));
         output.WriteLine("  main thread, median / worst, in microseconds:");
         output.WriteLine($"    logic    {Spread(_logic)} a tick");
         output.WriteLine($"    snapshot {Spread(_snapshot)} a tick");

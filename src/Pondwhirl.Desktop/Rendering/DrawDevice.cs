@@ -14,6 +14,9 @@ namespace Pondwhirl.Desktop.Rendering;
 /// </summary>
 internal abstract unsafe class DrawDevice : IDisposable
 {
+    /// <summary>What draws, for the frame benchmark's report.</summary>
+    public abstract string Name { get; }
+
     /// <summary>A texture of premultiplied pixels in the window's byte order (B, G, R, A), rows top down.</summary>
     public abstract Texture2D CreateTexture(int width, int height, byte* bgra);
 

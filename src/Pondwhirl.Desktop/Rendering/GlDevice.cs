@@ -18,6 +18,17 @@ internal sealed unsafe class GlDevice : DrawDevice
     PixelPresenter _putter;
     bool _backBufferKept;
 
+    public override string Name => "GL (" + (System.Runtime.InteropServices.Marshal.PtrToStringUTF8(GlRenderer()) ?? "renderer unknown") + ")";
+
+    [System.Runtime.InteropServices.DllImport("libGL.so.1", EntryPoint = "glGetString")]
+    static extern nint GetString(uint name);
+
+    static nint GlRenderer()
+    {
+        try { return GetString(0x1F01); }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { return 0; }
+    }
+
     public override Texture2D CreateTexture(int width, int height, byte* bgra)
     {
         // Only the texture is made here, without pixels: they are given once, below, in the window's byte order.

@@ -18,6 +18,16 @@ public sealed class WindowFactAttribute : FactAttribute
     }
 }
 
+/// <summary>A theory that runs only where a window can be shown and driven, as <see cref="WindowFactAttribute"/>.</summary>
+public sealed class WindowTheoryAttribute : TheoryAttribute
+{
+    public WindowTheoryAttribute()
+    {
+        var missing = WindowEnvironment.Missing();
+        if (missing != null) Skip = missing;
+    }
+}
+
 /// <summary>Finds the tools the window test needs.</summary>
 public static class WindowEnvironment
 {
@@ -135,12 +145,14 @@ public sealed class WindowSmokeTest : IDisposable
 
     public WindowSmokeTest(ITestOutputHelper output) => _output = output;
 
-    [WindowFact]
-    public void The_app_opens_its_window_draws_the_showcase_and_answers_a_click()
+    [WindowTheory]
+    [InlineData("gl")]
+    [InlineData("cpu")]
+    public void The_app_opens_its_window_draws_the_showcase_and_answers_a_click(string renderer)
     {
         _display = WindowEnvironment.Display("1024x1024x24", out _xvfb);
 
-        StartApp();
+        StartApp("--showcase", "--renderer", renderer);
         WaitForLog("Showcase ready.", StartTimeout);
         string window = WaitForWindow();
         var (w, h) = WindowSize(window);
@@ -177,16 +189,26 @@ public sealed class WindowSmokeTest : IDisposable
         Assert.DoesNotContain(_seen, l => l.StartsWith("ALSA lib", StringComparison.Ordinal));
         // F12 leaves the game's screenshots in the data folder and nothing in the folder it was started from.
         Assert.Empty(Directory.GetFileSystemEntries(Path.Combine(_dataHome, "cwd")));
+        AssertDrawnAsAsked();
+    }
+
+    /// <summary>The window drawn on the CPU opened as asked, instead of falling back to GL.</summary>
+    void AssertDrawnAsAsked()
+    {
+        while (_log.TryDequeue(out var rest)) _seen.Add(rest);
+        Assert.DoesNotContain(_seen, l => l.Contains("draws with GL instead", StringComparison.Ordinal));
     }
 
 
-    [WindowFact]
-    public void A_game_drawn_in_places_shows_in_the_window_as_the_app_drew_it()
+    [WindowTheory]
+    [InlineData("gl")]
+    [InlineData("cpu")]
+    public void A_game_drawn_in_places_shows_in_the_window_as_the_app_drew_it(string renderer)
     {
         _display = WindowEnvironment.Display("1024x1024x24", out _xvfb);
 
         // The bot plays level 1: shots fly and bubbles burst, drawn in places and shown in places.
-        StartApp("--play", "1", "--autoplay", "--seed", "4");
+        StartApp("--play", "1", "--autoplay", "--seed", "4", "--renderer", renderer);
         string window = WaitForWindow();
         var (w, h) = WindowSize(window);
         var view = Letterbox.Fit(w, h);
@@ -206,6 +228,7 @@ public sealed class WindowSmokeTest : IDisposable
         // up); with the places not shown, by a third of the view.
         stale.Sort();
         Assert.True(stale[2] < 0.05, $"the window shows {stale[2]:P1} of the view other than the app drew it (median of five)");
+        AssertDrawnAsAsked();
     }
 
     void StartApp(params string[] args)
