@@ -65,6 +65,8 @@ internal sealed class DesktopHost : IDisposable
         foreach (var signal in new[] { PosixSignal.SIGINT, PosixSignal.SIGTERM })
             _signals.Add(PosixSignalRegistration.Create(signal, ctx => { ctx.Cancel = true; _quitRequested = true; }));
 
+        // raylib's own lines below warnings (every file it loads) are not for the player.
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         if (DisplayCheck.Problem() is { } problem)
         {
             Log.Write($"The window could not be opened: {problem}");
@@ -72,7 +74,7 @@ internal sealed class DesktopHost : IDisposable
         }
         var faces = FontSet.FindFaces();
         KeepHeapTop();
-        _window = OpenWindow(faces.regular != null, out problem);
+        _window = OpenWindow(faces.regular != null && FontSet.Readable(faces.regular), out problem);
         if (_window == null)
         {
             Log.Write($"The window could not be opened: {problem}");

@@ -15,7 +15,6 @@ internal sealed class RaylibWindow : GameWindow
     /// <summary>Opens the window; null with the reason when the graphics system refuses.</summary>
     public static RaylibWindow Open(int width, int height, string title, out string problem)
     {
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         OpenWindow(width, height, title);
         if (!Raylib.IsWindowReady())

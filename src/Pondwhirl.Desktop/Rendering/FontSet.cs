@@ -37,6 +37,23 @@ internal sealed class FontSet : IDisposable
     }
 
     /// <summary>
+    /// Whether a font file gives glyphs (one is enough to tell): only a GL window has the built-in font
+    /// to fall back on, so this is known before a window opens.
+    /// </summary>
+    public static unsafe bool Readable(string path)
+    {
+        int dataSize = 0;
+        byte* data = Raylib.LoadFileData(path, ref dataSize);
+        if (data == null) return false;
+        int letter = 'A';
+        GlyphInfo* glyphs = Raylib.LoadFontData(data, dataSize, Sizes[0], &letter, 1, FontType.Default);
+        Raylib.UnloadFileData(data);
+        if (glyphs == null) return false;
+        Raylib.UnloadFontData(glyphs, 1);
+        return true;
+    }
+
+    /// <summary>
     /// The fonts, from the faces found (see <see cref="FindFaces"/>); raylib's built-in font stands in
     /// when there are none, which only a GL window has.
     /// </summary>

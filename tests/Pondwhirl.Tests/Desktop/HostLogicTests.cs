@@ -119,6 +119,22 @@ public class HostLogicTests
     }
 
     [Theory]
+    [InlineData(new string[0], RendererChoice.Auto, null)]
+    [InlineData(new[] { "--renderer", "cpu" }, RendererChoice.Cpu, null)]
+    [InlineData(new[] { "--renderer", "GL" }, RendererChoice.Gl, null)]
+    [InlineData(new[] { "--renderer", "auto" }, RendererChoice.Auto, null)]
+    [InlineData(new[] { "--renderer", "2" }, RendererChoice.Auto, "--renderer needs auto, gl or cpu, not '2'")]
+    [InlineData(new[] { "--renderer", "vulkan" }, RendererChoice.Auto, "--renderer needs auto, gl or cpu, not 'vulkan'")]
+    [InlineData(new[] { "--renderer" }, RendererChoice.Auto, "--renderer needs a value")]
+    public void The_renderer_option(string[] args, RendererChoice renderer, string error)
+    {
+        var o = DesktopOptions.Parse(args, out var message);
+        Assert.Equal(error, message);
+        if (error == null) Assert.Equal(renderer, o.Renderer);
+        else Assert.Null(o);
+    }
+
+    [Theory]
     [InlineData(0.2f, 8)]
     [InlineData(9f, 12)]
     [InlineData(64f, 64)]

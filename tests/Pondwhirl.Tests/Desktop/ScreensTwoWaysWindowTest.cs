@@ -58,11 +58,11 @@ public sealed class ScreensTwoWaysWindowTest : IDisposable
             var gl = drawnWithGl.GetAwaiter().GetResult();
             Assert.Equal((gl.w, gl.h), (cpu.w, cpu.h));
             var d = AppShots.Differences(gl.rgba, cpu.rgba);
-            int rounded = d.Count(x => x > 3), clear = d.Count(x => x > 24);
-            _output.WriteLine($"{name}: {rounded} pixels differ by more than 3, {clear} by more than 24, at most by {d.Max()}");
+            int rounded = d.Count(x => x > 3), clear = d.Count(x => x > 16);
+            _output.WriteLine($"{name}: {rounded} pixels differ by more than 3, {clear} by more than 16, at most by {d.Max()}");
             // Something out of place or of another colour differs clearly along its edges at least.
             Assert.True(clear == 0, $"{name}: {clear} pixels differ clearly");
-            Assert.True(rounded <= gl.w * gl.h / 50, $"{name}: {rounded} pixels differ");
+            Assert.True(rounded <= gl.w * gl.h / 200, $"{name}: {rounded} pixels differ");
         }
     }
 
