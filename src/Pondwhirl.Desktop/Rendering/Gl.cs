@@ -26,6 +26,12 @@ internal static unsafe class Gl
     [DllImport("libGL.so.1", EntryPoint = "glTexSubImage2D")]
     public static extern void TexSubImage2D(uint target, int level, int x, int y, int width, int height, uint format, uint type, void* pixels);
 
+    public const uint Renderer = 0x1F01;
+
+    /// <summary>A string about the current GL context (its renderer's name, for one).</summary>
+    [DllImport("libGL.so.1", EntryPoint = "glGetString")]
+    public static extern nint GetString(uint name);
+
     /// <summary>The X display of the current GL context (GLX).</summary>
     [DllImport("libGL.so.1", EntryPoint = "glXGetCurrentDisplay")]
     public static extern nint GetCurrentDisplay();

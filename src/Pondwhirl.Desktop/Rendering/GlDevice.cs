@@ -18,14 +18,11 @@ internal sealed unsafe class GlDevice : DrawDevice
     PixelPresenter _putter;
     bool _backBufferKept;
 
-    public override string Name => "GL (" + (System.Runtime.InteropServices.Marshal.PtrToStringUTF8(GlRenderer()) ?? "renderer unknown") + ")";
+    public override string Name => "GL (" + (System.Runtime.InteropServices.Marshal.PtrToStringUTF8(RendererName()) ?? "renderer unknown") + ")";
 
-    [System.Runtime.InteropServices.DllImport("libGL.so.1", EntryPoint = "glGetString")]
-    static extern nint GetString(uint name);
-
-    static nint GlRenderer()
+    static nint RendererName()
     {
-        try { return GetString(0x1F01); }
+        try { return Gl.GetString(Gl.Renderer); }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { return 0; }
     }
 

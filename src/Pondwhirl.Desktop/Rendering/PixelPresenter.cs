@@ -33,7 +33,7 @@ internal sealed unsafe class PixelPresenter : IDisposable
         if (!OperatingSystem.IsLinux()) return null;
         try
         {
-            string renderer = Marshal.PtrToStringUTF8(GetString(0x1F01)) ?? "";
+            string renderer = Marshal.PtrToStringUTF8(Gl.GetString(Gl.Renderer)) ?? "";
             if (!renderer.Contains("llvmpipe", StringComparison.Ordinal) && !renderer.Contains("softpipe", StringComparison.Ordinal)) return null;
             if (!HasExtension("GL_MESA_pack_invert")) return null;
             nint display = Gl.GetCurrentDisplay();
@@ -169,9 +169,6 @@ internal sealed unsafe class PixelPresenter : IDisposable
     }
 
     public void Dispose() => _picture.Dispose();
-
-    [DllImport("libGL.so.1", EntryPoint = "glGetString")]
-    static extern nint GetString(uint name);
 
     [DllImport("libGL.so.1", EntryPoint = "glGetStringi")]
     static extern nint GetStringi(uint name, uint index);
