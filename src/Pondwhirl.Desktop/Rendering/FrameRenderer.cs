@@ -407,12 +407,12 @@ internal sealed partial class FrameRenderer : IDisposable
             // its padding, the outline adds a little; turned, the line may point any way.
             float reach = (s.Text.Length * s.FontSize + s.FontSize) * 0.5f + 4f;
             halfW = halfH = reach;
-            if (s.Rotation % 360f == 0f) halfH = MathF.Min(reach, s.FontSize * 0.85f + MathF.Max(1f, s.FontSize / 16f) + 4f);
+            if (Unturned(s.Rotation)) halfH = MathF.Min(reach, s.FontSize * 0.85f + MathF.Max(1f, s.FontSize / 16f) + 4f);
         }
         else
         {
             // Unturned, the picture is its quad; whatever the turn, it stays inside the circle through its corners.
-            if (s.Rotation % 360f == 0f) { halfW = 0.5f * s.Width + 1f; halfH = 0.5f * s.Height + 1f; }
+            if (Unturned(s.Rotation)) { halfW = 0.5f * s.Width + 1f; halfH = 0.5f * s.Height + 1f; }
             else halfW = halfH = 0.5f * MathF.Sqrt(s.Width * s.Width + s.Height * s.Height) + 1f;
         }
         if (!Add(s.Center.X - halfW, s.Center.Y - halfH, s.Center.X + halfW, s.Center.Y + halfH, viewW, viewH)) return;
@@ -585,7 +585,7 @@ internal sealed partial class FrameRenderer : IDisposable
         if (a.Kind != OpKind.Sprite || b.Kind != OpKind.Sprite) return false;
         ref readonly var s = ref a.Sprite;
         ref readonly var p = ref b.Sprite;
-        if (s.Text != null || p.Text != null || s.Rotation % 360f != 0f) return false;
+        if (s.Text != null || p.Text != null || !Unturned(s.Rotation)) return false;
         if (!string.Equals(s.Key, p.Key, StringComparison.Ordinal) || s.Width != p.Width || s.Height != p.Height || s.Rotation != p.Rotation
             || s.Tint != p.Tint || s.FlipX != p.FlipX || s.FlipY != p.FlipY || s.Additive != p.Additive)
             return false;
@@ -1191,9 +1191,12 @@ internal sealed partial class FrameRenderer : IDisposable
         _device.DrawTexture(tex, src, dest, new Vector2(w * 0.5f - left, h * 0.5f - top), -s.Rotation, Premultiplied(s.Tint));
     }
 
+    /// <summary>A turn of whole turns, the unturned case (by far the most common) told without a division.</summary>
+    static bool Unturned(float degrees) => degrees == 0f || degrees % 360f == 0f;
+
     /// <summary>Unturned and within a hundredth of a pixel of its picture's size.</summary>
     static bool AtOwnSize(in SpriteDraw s, Rectangle part) =>
-        s.Rotation % 360f == 0f && MathF.Abs(s.Width - part.Width) < 0.01f && MathF.Abs(s.Height - part.Height) < 0.01f;
+        Unturned(s.Rotation) && MathF.Abs(s.Width - part.Width) < 0.01f && MathF.Abs(s.Height - part.Height) < 0.01f;
 
     /// <summary>The window-space centre, size and clockwise rotation of a view quad.</summary>
     (Vector2 center, float width, float height, float degrees) Place(in UiQuad q)
