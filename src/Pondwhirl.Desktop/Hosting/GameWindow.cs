@@ -7,6 +7,9 @@ namespace Pondwhirl.Desktop.Hosting;
 /// <summary>The window the game plays in: its size, its input as the host reads it each tick, and what draws into it.</summary>
 internal abstract class GameWindow : IDisposable
 {
+    /// <summary>The smallest window the view is fitted into.</summary>
+    protected const int MinWidth = 120, MinHeight = 200;
+
     public abstract DrawDevice Device { get; }
 
     /// <summary>The window's close button (or the window system) asked the game to end.</summary>

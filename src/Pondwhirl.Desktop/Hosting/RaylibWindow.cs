@@ -22,7 +22,7 @@ internal sealed class RaylibWindow : GameWindow
             problem = "the graphics system refused to create it.";
             return null;
         }
-        Raylib.SetWindowMinSize(120, 200);
+        Raylib.SetWindowMinSize(MinWidth, MinHeight);
         // Escape is the game's back key, not a way out.
         Raylib.SetExitKey(KeyboardKey.Null);
         problem = null;

@@ -21,7 +21,7 @@ internal sealed class SoftWindow : GameWindow
     {
         var window = XWindow.Open(width, height, title, out problem);
         if (window == null) return null;
-        window.SetMinSize(120, 200);
+        window.SetMinSize(MinWidth, MinHeight);
         return new SoftWindow(window);
     }
 

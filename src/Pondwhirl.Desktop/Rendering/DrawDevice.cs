@@ -36,7 +36,10 @@ internal abstract unsafe class DrawDevice : IDisposable
 
     public abstract void DeleteTarget(RenderTexture2D target);
 
-    /// <summary>Drawing goes into a render texture until <see cref="EndTarget"/>, then into the window again.</summary>
+    /// <summary>
+    /// Drawing goes into a render texture until <see cref="EndTarget"/>, then into the window again. A
+    /// switch of target, like a <see cref="Blit"/>, first finishes the drawings made before it.
+    /// </summary>
     public abstract void BeginTarget(RenderTexture2D target);
     public abstract void EndTarget();
 
@@ -70,9 +73,6 @@ internal abstract unsafe class DrawDevice : IDisposable
 
     /// <summary>A run of UTF-8 text at a place, turned about its origin, as raylib's DrawTextPro.</summary>
     public abstract void DrawText(Font font, sbyte* utf8, Vector2 position, Vector2 origin, float degrees, float size, float spacing, RlColor tint);
-
-    /// <summary>Sends the drawings queued so far on their way (before a change of state that does not queue).</summary>
-    public abstract void Flush();
 
     /// <summary>
     /// Copies a rectangle of pixels unscaled, unblended, from a render texture into another or (0) into the

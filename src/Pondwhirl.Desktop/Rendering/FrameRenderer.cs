@@ -751,7 +751,6 @@ internal sealed partial class FrameRenderer : IDisposable
         // A render texture's rows run bottom up: the source is flipped.
         _device.DrawTexture(_still.Texture, new Rectangle(0, 0, view.Width, -view.Height),
             new Rectangle((w - dw) * 0.5f, (h - dh) * 0.5f, dw, dh), Vector2.Zero, 0f, BarTint);
-        _device.Flush();
     }
 
     /// <summary>
@@ -782,7 +781,7 @@ internal sealed partial class FrameRenderer : IDisposable
     /// <summary>
     /// Shows the frame drawn last and reads the input: where only places of it were drawn again, only
     /// those places, handed to the X server from the frame texture or shown from the window's back
-    /// buffer; else the whole, swapping buffers. Call instead of raylib's EndDrawing after <see cref="Draw"/>.
+    /// buffer; else the whole. Call after <see cref="Draw"/>, instead of the device's EndFrame.
     /// </summary>
     public void Present()
     {
@@ -1247,10 +1246,10 @@ internal sealed partial class FrameRenderer : IDisposable
         _device.BeginTriangles(tex, tint);
         var centre = new Vector2(0.5f, 0.5f);
         for (int i = 0; i + 1 < _pie.Count; i++)
-            _device.Triangle(At(centre), Uv(centre), At(_pie[i]), Uv(_pie[i]), At(_pie[i + 1]), Uv(_pie[i + 1]));
+            _device.Triangle(Corner(centre), Uv(centre), Corner(_pie[i]), Uv(_pie[i]), Corner(_pie[i + 1]), Uv(_pie[i + 1]));
         _device.EndTriangles();
 
-        Vector2 At(Vector2 uv) => bl + ex * uv.X + ey * uv.Y;
+        Vector2 Corner(Vector2 uv) => bl + ex * uv.X + ey * uv.Y;
         Vector2 Uv(Vector2 uv) => new((part.X + uv.X * part.Width) / tex.Width, (part.Y + (1 - uv.Y) * part.Height) / tex.Height);
     }
 

@@ -165,8 +165,6 @@ internal sealed unsafe class GlDevice : DrawDevice
     public override void DrawText(Font font, sbyte* utf8, Vector2 position, Vector2 origin, float degrees, float size, float spacing, RlColor tint) =>
         Raylib.DrawTextPro(font, utf8, position, origin, degrees, size, spacing, tint);
 
-    public override void Flush() => Rlgl.DrawRenderBatchActive();
-
     public override void Blit(uint from, uint into, int x0, int y0, int x1, int y1, int toX0, int toY0, int toX1, int toY1)
     {
         Rlgl.DrawRenderBatchActive();

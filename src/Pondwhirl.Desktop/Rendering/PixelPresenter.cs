@@ -137,10 +137,7 @@ internal sealed unsafe class PixelPresenter : IDisposable
         Gl.PixelStore(Gl.PackInvertMesa, 1);
         for (int r = 0; r < places.Count; r++)
         {
-            var place = places[r];
-            int x = (int)place.XMin, y = (int)place.YMin, width = (int)place.XMax - x, height = (int)place.YMax - y;
-            int windowX = viewX + x, windowTop = windowHeight - (viewBottom + y + height);
-            if (!Cut(ref x, ref y, ref width, ref height, ref windowX, ref windowTop, imageWidth, _picture.Height)) continue;
+            if (!InWindow(places[r], viewX, viewBottom, imageWidth, _picture.Height, out int x, out int y, out int width, out int height, out int windowX, out int windowTop)) continue;
             Gl.ReadPixels(x, y, width, height, Gl.Bgra, Gl.UnsignedByte, _picture.Pixels + ((long)windowTop * imageWidth + windowX) * 4);
             _picture.Put(windowX, windowTop, width, height);
         }
@@ -149,6 +146,24 @@ internal sealed unsafe class PixelPresenter : IDisposable
         Rlgl.BindFramebuffer(Gl.ReadFramebuffer, 0);
         XFlush(_display);
         return true;
+    }
+
+    /// <summary>
+    /// Where a place of the frame (view pixels from the bottom left; the view <paramref name="viewX"/> from
+    /// the window's left and <paramref name="viewBottom"/> from its bottom) falls in an image of the
+    /// window's size: its part inside, in frame pixels counted up from the bottom and in window pixels
+    /// down from the top. False when nothing of it is inside.
+    /// </summary>
+    internal static bool InWindow(Rect place, int viewX, int viewBottom, int imageWidth, int imageHeight,
+        out int x, out int y, out int width, out int height, out int windowX, out int windowTop)
+    {
+        x = (int)place.XMin;
+        y = (int)place.YMin;
+        width = (int)place.XMax - x;
+        height = (int)place.YMax - y;
+        windowX = viewX + x;
+        windowTop = imageHeight - (viewBottom + y + height);
+        return Cut(ref x, ref y, ref width, ref height, ref windowX, ref windowTop, imageWidth, imageHeight);
     }
 
     /// <summary>

@@ -303,8 +303,6 @@ internal sealed unsafe class SoftDevice : DrawDevice
         return cp;
     }
 
-    public override void Flush() { }
-
     public override void Blit(uint from, uint into, int x0, int y0, int x1, int y1, int toX0, int toY0, int toX1, int toY1)
     {
         var source = Image(from);
@@ -351,10 +349,7 @@ internal sealed unsafe class SoftDevice : DrawDevice
         int windowHeight = _window.Height, windowWidth = _window.Width;
         for (int r = 0; r < places.Count; r++)
         {
-            var place = places[r];
-            int x = (int)place.XMin, y = (int)place.YMin, width = (int)place.XMax - x, height = (int)place.YMax - y;
-            int windowX = viewX + x, windowTop = windowHeight - (viewBottom + y + height);
-            if (!PixelPresenter.Cut(ref x, ref y, ref width, ref height, ref windowX, ref windowTop, windowWidth, windowHeight)) continue;
+            if (!PixelPresenter.InWindow(places[r], viewX, viewBottom, windowWidth, windowHeight, out int x, out int y, out int width, out int height, out int windowX, out int windowTop)) continue;
             // The place's top row in the frame's rows top down.
             int top = image.Height - (y + height);
             if (top < 0 || x < 0 || x + width > image.Width || top + height > image.Height) continue;

@@ -76,7 +76,6 @@ internal sealed partial class FrameRenderer
         _textSlots.Clear();
         _textShelfX = _textShelfY = TextGutter;
         _textShelfH = 0;
-        _device.Flush();
         _device.BeginTarget(_textAtlas);
         _device.Clear(new RlColor(0, 0, 0, 0));
         _device.EndTarget();
@@ -105,7 +104,6 @@ internal sealed partial class FrameRenderer
     {
         if (_textPainting) return;
         EndClip();
-        _device.Flush();
         _device.BeginTarget(_textAtlas);
         _textPainting = true;
         // Straight-alpha glyphs leave premultiplied colour and true coverage, as in the overlay.
@@ -116,7 +114,6 @@ internal sealed partial class FrameRenderer
     void EndTextPainting()
     {
         if (!_textPainting) return;
-        _device.Flush();
         _device.EndTarget();
         _textPainting = false;
         _intoOver = false;
