@@ -38,7 +38,11 @@ public abstract class Component : EngineObject
         {
             if (_enabled == value) return;
             _enabled = value;
-            if (GameObject != null) GameObject.World.ActivityVersion++;
+            if (GameObject != null)
+            {
+                GameObject.World.ActivityVersion++;
+                GameObject.Transform.UiChanged();
+            }
             if (IsDestroyed || GameObject == null || !GameObject.ActiveInHierarchy || !Awoken) return;
             if (value) CallEnable();
             else CallDisable();
@@ -97,6 +101,9 @@ public abstract class Component : EngineObject
         CoroutineCount = 0;
         IsDestroyed = false;
     }
+
+    /// <summary>Something of this component that the UI draws changed.</summary>
+    protected internal void UiChanged() => GameObject?.Transform.UiChanged();
 
     public T GetComponent<T>() where T : class => GameObject.GetComponent<T>();
     public T GetComponentInChildren<T>(bool includeInactive = false) where T : class => GameObject.GetComponentInChildren<T>(includeInactive);

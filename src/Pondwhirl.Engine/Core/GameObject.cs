@@ -41,6 +41,7 @@ public sealed class GameObject : EngineObject
     {
         if (_activeSelf == value || IsDestroyed) return;
         _activeSelf = value;
+        Transform.UiChanged();
         RefreshActive();
     }
 
@@ -69,6 +70,7 @@ public sealed class GameObject : EngineObject
         _activeSelf = self;
         _activeInHierarchy = inHierarchy;
         World.ActivityVersion++;
+        Transform.UiChanged();
     }
 
     public T AddComponent<T>() where T : Component, new()
@@ -93,12 +95,21 @@ public sealed class GameObject : EngineObject
         _components.Add(c);
         if (_rect is null && c is RectTransform rect) _rect = rect;
         World.Register(c);
+        ComponentCameOrWent(c);
     }
 
     internal void Detach(Component c)
     {
         _components.Remove(c);
         if (ReferenceEquals(c, _rect)) _rect = GetComponent<RectTransform>();
+        ComponentCameOrWent(c);
+    }
+
+    /// <summary>A component joined or left (or ended): a canvas among them changes which canvas is outermost, any of them what a canvas draws.</summary>
+    internal void ComponentCameOrWent(Component c)
+    {
+        if (c is Canvas) Transform.HierarchyChanged();
+        Transform.UiChanged();
     }
 
     /// <summary>What <c>GetComponent&lt;RectTransform&gt;()</c> gives, without walking the components.</summary>

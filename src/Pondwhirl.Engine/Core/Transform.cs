@@ -26,6 +26,42 @@ public sealed class Transform
     /// <summary>Bumped on every change of this transform, so caches of derived values can tell when to refresh.</summary>
     public int Version { get; private set; }
 
+    // The outermost canvas at or above this object, as found at the hierarchy's epoch; a change here changes what it draws.
+    Canvas _rootCanvas;
+    int _rootCanvasEpoch = -1;
+    // Bumped whenever any object changes parent or a canvas comes or goes: every object's root canvas is then looked up again.
+    static int _hierarchyEpoch;
+
+    internal static void HierarchyChanged() => Interlocked.Increment(ref _hierarchyEpoch);
+
+    /// <summary>The outermost canvas on this object or above it (any, enabled or not), or null: the canvas whose UI list holds it.</summary>
+    internal Canvas RootCanvas
+    {
+        get
+        {
+            int epoch = Volatile.Read(ref _hierarchyEpoch);
+            if (_rootCanvasEpoch == epoch) return _rootCanvas;
+            Canvas found = null;
+            for (var t = this; t != null; t = t.Parent)
+            {
+                var c = t.GameObject.GetComponent<Canvas>();
+                if (c != null) found = c;
+            }
+            _rootCanvas = found;
+            _rootCanvasEpoch = epoch;
+            return found;
+        }
+    }
+
+    /// <summary>Something on this object that the UI draws changed: its canvas lists its items again.</summary>
+    internal void UiChanged() => RootCanvas?.Changed();
+
+    void Moved()
+    {
+        Version++;
+        UiChanged();
+    }
+
     public Transform Root
     {
         get
@@ -39,19 +75,19 @@ public sealed class Transform
     public Vector3 LocalPosition
     {
         get => _localPosition;
-        set { _localPosition = value; Version++; }
+        set { _localPosition = value; Moved(); }
     }
 
     public Vector3 LocalEulerAngles
     {
         get => _localEuler;
-        set { _localEuler = value; Turned(); Version++; }
+        set { _localEuler = value; Turned(); Moved(); }
     }
 
     public Vector3 LocalScale
     {
         get => _localScale;
-        set { _localScale = value; Version++; }
+        set { _localScale = value; Moved(); }
     }
 
     public Vector3 Position
@@ -168,11 +204,14 @@ public sealed class Transform
         Vector3 worldPos = default, worldEuler = default, worldScale = default;
         if (worldPositionStays) { worldPos = Position; worldEuler = EulerAngles; worldScale = LossyScale; }
 
+        // The canvas it leaves draws without it.
+        UiChanged();
         if (Parent != null) Parent._children.Remove(this);
         else GameObject.World.RemoveRoot(GameObject);
         Parent = parent;
         if (parent != null) parent._children.Add(this);
         else GameObject.World.AddRoot(GameObject);
+        HierarchyChanged();
 
         if (worldPositionStays)
         {
@@ -181,7 +220,7 @@ public sealed class Transform
             var ps = parent == null ? Vector3.One : parent.LossyScale;
             LocalScale = new Vector3(SafeDiv(worldScale.X, ps.X), SafeDiv(worldScale.Y, ps.Y), SafeDiv(worldScale.Z, ps.Z));
         }
-        Version++;
+        Moved();
         // A UI rectangle re-reads its anchors against the new parent's rectangle.
         GameObject.GetComponent<RectTransform>()?.ParentChanged(worldPositionStays);
         GameObject.RefreshActive();
@@ -195,7 +234,7 @@ public sealed class Transform
         if (Parent == null) { GameObject.World.MoveRoot(GameObject, index); return; }
         Parent._children.Remove(this);
         Parent._children.Insert(Math.Clamp(index, 0, Parent._children.Count), this);
-        Version++;
+        Moved();
     }
 
     public void SetAsLastSibling() => SetSiblingIndex(int.MaxValue);
@@ -224,9 +263,11 @@ public sealed class Transform
 
     internal void DetachForDestroy()
     {
+        UiChanged();
         if (Parent != null) Parent._children.Remove(this);
         else GameObject.World.RemoveRoot(GameObject);
         Parent = null;
+        HierarchyChanged();
     }
 
     internal List<Transform> ChildList => _children;
@@ -237,6 +278,8 @@ public sealed class Transform
         GameObject.World.RemoveRoot(GameObject);
         Parent = parent;
         parent._children.Add(this);
+        HierarchyChanged();
+        UiChanged();
     }
 
     internal void CopyLocalFrom(Transform source)
@@ -245,5 +288,6 @@ public sealed class Transform
         _localEuler = source._localEuler;
         _localScale = source._localScale;
         Turned();
+        Moved();
     }
 }

@@ -102,6 +102,9 @@ public sealed class World
     /// </summary>
     public int ActivityVersion { get; internal set; }
 
+    /// <summary>Bumped by a change that may alter what any canvas draws (a group above the canvases, a canvas's mode), so every UI list is listed again.</summary>
+    internal int UiVersion;
+
     /// <summary>Every live component, in creation order.</summary>
     public IReadOnlyList<Component> Components => _components;
 
@@ -316,6 +319,7 @@ public sealed class World
         c.IsDestroyed = true;
         _componentsDirty = true;
         ActivityVersion++;
+        c.GameObject?.ComponentCameOrWent(c);
     }
 
     /// <summary>Destroys every root that is not kept across scene loads.</summary>

@@ -22,7 +22,16 @@ public sealed class HeadlessHost
     public void Step(int ticks = 1)
     {
         World.MakeCurrent();
-        for (int i = 0; i < ticks; i++) World.Tick();
+        for (int i = 0; i < ticks; i++) Tick();
+    }
+
+    UiDrawList _drawn;
+
+    /// <summary>A tick; when UI lists are checked, the UI is then listed as a window lists it each tick, so every tick's changes are checked.</summary>
+    void Tick()
+    {
+        World.Tick();
+        if (UiDrawList.CheckCaches) (_drawn ??= new UiDrawList()).Build(World);
     }
 
     /// <summary>Steps until the condition holds, at most maxTicks; answers whether it came true.</summary>
@@ -32,7 +41,7 @@ public sealed class HeadlessHost
         for (int i = 0; i < maxTicks; i++)
         {
             if (condition()) return true;
-            World.Tick();
+            Tick();
         }
         return condition();
     }

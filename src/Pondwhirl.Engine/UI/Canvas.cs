@@ -40,6 +40,11 @@ public sealed class Canvas : Component
     internal int Serial;
     static int _serials;
 
+    /// <summary>Bumped whenever something below this canvas changes what it draws or where: a UI list lists the canvas again only then.</summary>
+    internal int Changes { get; private set; }
+
+    internal void Changed() => Changes++;
+
     /// <summary>
     /// Switching a screen-space canvas to WorldSpace leaves the screen's drive: the canvas then stands
     /// at the world origin with a scale of 1 / <see cref="ReferencePixelsPerUnit"/>, ready to be placed.
@@ -51,6 +56,7 @@ public sealed class Canvas : Component
         {
             if (_renderMode == value) return;
             _renderMode = value;
+            Changed();
             if (RectTransformOrNull == null) return;
             if (value == RenderMode.WorldSpace)
             {
@@ -98,15 +104,7 @@ public sealed class Canvas : Component
     }
 
     /// <summary>True when no canvas stands above this one.</summary>
-    public bool IsRootCanvas
-    {
-        get
-        {
-            for (var t = Transform.Parent; t != null; t = t.Parent)
-                if (t.GameObject.GetComponent<Canvas>() != null) return false;
-            return true;
-        }
-    }
+    public bool IsRootCanvas => ReferenceEquals(Transform.RootCanvas, this);
 
     protected internal override void Awake()
     {

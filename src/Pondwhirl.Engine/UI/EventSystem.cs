@@ -54,11 +54,20 @@ public sealed class EventSystem
         {
             if (_hoverFrame != Time.FrameCount)
             {
-                _hovered = Raycast(_world.Input.PointerPosition);
+                Hover(Raycast(_world.Input.PointerPosition));
                 _hoverFrame = Time.FrameCount;
             }
             return _hovered;
         }
+    }
+
+    /// <summary>A control held down is drawn pressed only while the pointer is over it: the canvases it left and entered are listed again.</summary>
+    void Hover(Graphic g)
+    {
+        if (ReferenceEquals(g, _hovered)) return;
+        if (_hovered is { IsDestroyed: false }) _hovered.Transform.UiChanged();
+        _hovered = g;
+        g?.Transform.UiChanged();
     }
 
     /// <summary>The pointer is over a UI element that blocks it (a game's cue to leave the touch to the UI).</summary>
@@ -119,7 +128,7 @@ public sealed class EventSystem
         bool down = input.ButtonDown, up = input.ButtonUp;
         if (!down && !up && !_pointer.IsPressed) return;
         var pos = input.PointerPosition;
-        _hovered = Raycast(pos);
+        Hover(Raycast(pos));
         _hoverFrame = Time.FrameCount;
         _pointer.Hovered = _hovered;
         _pointer.Delta = pos - _pointer.Position;

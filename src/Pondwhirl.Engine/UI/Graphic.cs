@@ -8,13 +8,34 @@ namespace Pondwhirl.Engine;
 /// </summary>
 public abstract class Graphic : Component, IAlphaTarget
 {
-    public Color Color = Color.White;
-    public bool RaycastTarget = true;
+    Color _color = Color.White;
+    bool _raycastTarget = true;
+    Selectable _owner;
+
+    public Color Color { get => _color; set => Set(ref _color, value); }
+    public bool RaycastTarget { get => _raycastTarget; set => Set(ref _raycastTarget, value); }
 
     // The button or toggle whose state tints or hides this graphic.
-    internal Selectable Owner;
+    internal Selectable Owner { get => _owner; set { _owner = value; UiChanged(); } }
 
-    public float Alpha { get => Color.A; set => Color.A = value; }
+    public float Alpha
+    {
+        get => _color.A;
+        set
+        {
+            var c = _color;
+            c.A = value;
+            Color = c;
+        }
+    }
+
+    /// <summary>Sets a field the drawing reads, telling the canvas when it changed.</summary>
+    protected void Set<T>(ref T field, T value)
+    {
+        if (EqualityComparer<T>.Default.Equals(field, value)) return;
+        field = value;
+        UiChanged();
+    }
 
     RectTransform _rect;
 
@@ -40,8 +61,8 @@ public abstract class Graphic : Component, IAlphaTarget
     {
         get
         {
-            var c = Color;
-            if (Owner != null && Owner.IsActiveAndEnabled) Owner.Modulate(this, ref c);
+            var c = _color;
+            if (_owner != null && _owner.IsActiveAndEnabled) _owner.Modulate(this, ref c);
             return c;
         }
     }
@@ -80,10 +101,15 @@ public sealed class Label : Graphic
         }
         set
         {
+            if (!_numberPending && _text == value) return;
             _text = value;
-            _numberPending = false;
+            _numberPending = _isNumber = false;
+            UiChanged();
         }
     }
+
+    // The text was written out from _number.
+    bool _isNumber;
 
     /// <summary>
     /// Shows a whole number. It is written out when the text is read, as the drawing does, so a number
@@ -91,20 +117,28 @@ public sealed class Label : Graphic
     /// </summary>
     public void SetNumber(int number)
     {
+        if (number == _number && (_numberPending || _isNumber)) return;
         _number = number;
-        _numberPending = true;
+        _numberPending = _isNumber = true;
+        UiChanged();
     }
+
+    float _fontSize = 24f;
+    TextAnchor _alignment = TextAnchor.MiddleCenter;
+    bool _wrap = true, _bold, _outline, _shadow;
+    Color _outlineColor = new(0, 0, 0, 0.8f);
+
     /// <summary>Height of a line in canvas units.</summary>
-    public float FontSize = 24f;
-    public TextAnchor Alignment = TextAnchor.MiddleCenter;
+    public float FontSize { get => _fontSize; set => Set(ref _fontSize, value); }
+    public TextAnchor Alignment { get => _alignment; set => Set(ref _alignment, value); }
     /// <summary>Breaks lines at the rectangle's width; otherwise a line runs on past it.</summary>
-    public bool Wrap = true;
-    public bool Bold;
+    public bool Wrap { get => _wrap; set => Set(ref _wrap, value); }
+    public bool Bold { get => _bold; set => Set(ref _bold, value); }
     /// <summary>A one-pixel outline around the letters in OutlineColor.</summary>
-    public bool Outline;
-    public Color OutlineColor = new(0, 0, 0, 0.8f);
+    public bool Outline { get => _outline; set => Set(ref _outline, value); }
+    public Color OutlineColor { get => _outlineColor; set => Set(ref _outlineColor, value); }
     /// <summary>A soft drop shadow below and to the right of the letters.</summary>
-    public bool Shadow;
+    public bool Shadow { get => _shadow; set => Set(ref _shadow, value); }
 }
 
 public enum FillMethod
@@ -123,12 +157,17 @@ public enum FillMethod
 /// </summary>
 public sealed class Image : Graphic, IFillTarget
 {
-    public string Sprite;
-    public FillMethod FillMethod = FillMethod.Horizontal;
-    public int FillOrigin;
-    public bool FillClockwise = true;
+    string _sprite;
+    FillMethod _fillMethod = FillMethod.Horizontal;
+    int _fillOrigin;
+    bool _fillClockwise = true, _preserveAspect;
+
+    public string Sprite { get => _sprite; set => Set(ref _sprite, value); }
+    public FillMethod FillMethod { get => _fillMethod; set => Set(ref _fillMethod, value); }
+    public int FillOrigin { get => _fillOrigin; set => Set(ref _fillOrigin, value); }
+    public bool FillClockwise { get => _fillClockwise; set => Set(ref _fillClockwise, value); }
     /// <summary>Keeps the picture's proportions inside the rectangle instead of stretching it.</summary>
-    public bool PreserveAspect;
+    public bool PreserveAspect { get => _preserveAspect; set => Set(ref _preserveAspect, value); }
 
     float _fillAmount = 1f;
 
@@ -136,7 +175,7 @@ public sealed class Image : Graphic, IFillTarget
     public float FillAmount
     {
         get => _fillAmount;
-        set => _fillAmount = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);
+        set => Set(ref _fillAmount, float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f));
     }
 }
 
@@ -148,10 +187,33 @@ public sealed class Image : Graphic, IFillTarget
 public sealed class CanvasGroup : Component, IAlphaTarget
 {
     float _alpha = 1f;
+    bool _interactable = true, _blocksRaycasts = true;
 
-    public float Alpha { get => _alpha; set => _alpha = Math.Clamp(value, 0f, 1f); }
-    public bool Interactable = true;
-    public bool BlocksRaycasts = true;
+    public float Alpha { get => _alpha; set => Set(ref _alpha, Math.Clamp(value, 0f, 1f)); }
+    public bool Interactable { get => _interactable; set => Set(ref _interactable, value); }
+    public bool BlocksRaycasts { get => _blocksRaycasts; set => Set(ref _blocksRaycasts, value); }
+
+    void Set<T>(ref T field, T value)
+    {
+        if (EqualityComparer<T>.Default.Equals(field, value)) return;
+        field = value;
+        Regroup();
+    }
+
+    /// <summary>
+    /// A group tints and gates what lies below it; one above every canvas (controls ask every group up
+    /// to the root whether they may react) reaches canvases that are not its own, so all are listed again.
+    /// </summary>
+    void Regroup()
+    {
+        if (GameObject == null) return;
+        var canvas = Transform.RootCanvas;
+        if (canvas != null) canvas.Changed();
+        else GameObject.World.UiVersion++;
+    }
+
+    protected internal override void OnEnable() => Regroup();
+    protected internal override void OnDisable() => Regroup();
 
     /// <summary>Whether the groups above and on an object let controls react.</summary>
     public static bool AllowsInteraction(GameObject go)

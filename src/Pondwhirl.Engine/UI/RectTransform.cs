@@ -95,6 +95,7 @@ public sealed class RectTransform : Component
     {
         Refresh();
         _anchorMin = anchorMin; _anchorMax = anchorMax; _pivot = pivot; _sizeDelta = sizeDelta;
+        UiChanged();
         RelayoutTree();
         AnchoredPosition = anchoredPosition;
         return this;
@@ -226,7 +227,11 @@ public sealed class RectTransform : Component
     void Apply(RectTransform parent)
     {
         Compute(parent, out var reference, out var size);
-        _size = size;
+        if (size != _size)
+        {
+            _size = size;
+            UiChanged();
+        }
         if (!_bound)
         {
             // The first reading takes the transform's position as it stands.
@@ -245,6 +250,7 @@ public sealed class RectTransform : Component
         Refresh();
         if (field == value) return;
         field = value;
+        UiChanged();
         RelayoutTree();
     }
 
@@ -277,6 +283,7 @@ public sealed class RectTransform : Component
             // The transform already holds the right local position; only the reading changes.
             Compute(parent, out _ref, out _size);
             _bound = true;
+            UiChanged();
         }
         else Apply(parent);
         RelayoutChildren();

@@ -10,10 +10,13 @@ public enum SelectionState { Normal, Pressed, Disabled }
 /// </summary>
 public abstract class Selectable : Component, IPointerDownHandler, IPointerUpHandler
 {
-    public bool Interactable = true;
-    public Color NormalColor = Color.White;
-    public Color PressedColor = new(0.78f, 0.78f, 0.78f, 1f);
-    public Color DisabledColor = new(0.78f, 0.78f, 0.78f, 0.5f);
+    bool _interactable = true;
+    Color _normalColor = Color.White, _pressedColor = new(0.78f, 0.78f, 0.78f, 1f), _disabledColor = new(0.78f, 0.78f, 0.78f, 0.5f);
+
+    public bool Interactable { get => _interactable; set => Set(ref _interactable, value); }
+    public Color NormalColor { get => _normalColor; set => Set(ref _normalColor, value); }
+    public Color PressedColor { get => _pressedColor; set => Set(ref _pressedColor, value); }
+    public Color DisabledColor { get => _disabledColor; set => Set(ref _disabledColor, value); }
 
     Graphic _targetGraphic;
     bool _pointerDown;
@@ -35,7 +38,41 @@ public abstract class Selectable : Component, IPointerDownHandler, IPointerUpHan
         if (_targetGraphic == null) TargetGraphic = GetComponent<Graphic>();
     }
 
-    protected internal override void OnDisable() => _pointerDown = false;
+    protected internal override void OnEnable() => Restyled();
+
+    protected internal override void OnDisable()
+    {
+        _pointerDown = false;
+        Restyled();
+    }
+
+    void Set<T>(ref T field, T value)
+    {
+        if (EqualityComparer<T>.Default.Equals(field, value)) return;
+        field = value;
+        Restyled();
+    }
+
+    bool PointerDown
+    {
+        get => _pointerDown;
+        set
+        {
+            if (_pointerDown == value) return;
+            _pointerDown = value;
+            Restyled();
+        }
+    }
+
+    /// <summary>The control's state tints graphics that may sit apart from it: their canvases list them again.</summary>
+    protected void Restyled()
+    {
+        UiChanged();
+        _targetGraphic?.Transform.UiChanged();
+        OtherStyled();
+    }
+
+    private protected virtual void OtherStyled() { }
 
     public bool IsInteractable() => Interactable && IsActiveAndEnabled && CanvasGroup.AllowsInteraction(GameObject);
 
@@ -67,10 +104,10 @@ public abstract class Selectable : Component, IPointerDownHandler, IPointerUpHan
 
     public virtual void OnPointerDown(PointerEventData e)
     {
-        if (IsInteractable()) _pointerDown = true;
+        if (IsInteractable()) PointerDown = true;
     }
 
-    public virtual void OnPointerUp(PointerEventData e) => _pointerDown = false;
+    public virtual void OnPointerUp(PointerEventData e) => PointerDown = false;
 }
 
 /// <summary>A control that runs OnClick when pressed and released over it.</summary>
@@ -109,6 +146,8 @@ public sealed class Toggle : Selectable, IPointerClickHandler
         }
     }
 
+    private protected override void OtherStyled() => _checkmark?.Transform.UiChanged();
+
     /// <summary>Setting a new value runs OnValueChanged.</summary>
     public bool IsOn
     {
@@ -117,11 +156,17 @@ public sealed class Toggle : Selectable, IPointerClickHandler
         {
             if (_isOn == value) return;
             _isOn = value;
+            Restyled();
             OnValueChanged?.Invoke(value);
         }
     }
 
-    public void SetIsOnWithoutNotify(bool value) => _isOn = value;
+    public void SetIsOnWithoutNotify(bool value)
+    {
+        if (_isOn == value) return;
+        _isOn = value;
+        Restyled();
+    }
 
     public void OnPointerClick(PointerEventData e)
     {

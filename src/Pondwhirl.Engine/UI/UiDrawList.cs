@@ -134,22 +134,135 @@ public sealed class UiDrawList
             return this;
         }
         ui.SortCanvases(_sorted);
-        bool haveCamera = Camera.Main != null;
+        var camera = Camera.Main;
+        var view = new View(world, camera);
+        _builds++;
         foreach (var canvas in _sorted)
         {
             if (!canvas.IsActiveAndEnabled || !canvas.IsRootCanvas || (forScreenshot && !canvas.ShownInScreenshots)) continue;
             var mode = canvas.RenderMode;
-            if (mode == RenderMode.WorldSpace && !haveCamera) continue;
+            if (mode == RenderMode.WorldSpace && camera == null) continue;
             canvas.Fit();
             var rt = canvas.RectTransform;
             rt.Refresh();
             int start = _listed;
-            Walk(canvas.Transform, rt, true, mode, 1f, true, false, default);
+            // A canvas nothing below has changed in since it was last listed gives the same items again.
+            var kept = _checking ? null : Kept(canvas);
+            if (kept != null && kept.Fresh(canvas, mode, view, world.UiVersion)) kept.CopyInto(this);
+            else
+            {
+                Walk(canvas.Transform, rt, true, mode, 1f, true, false, default);
+                kept?.Keep(canvas, mode, view, world.UiVersion, CollectionsMarshal.AsSpan(_items).Slice(start, _listed - start));
+            }
             _batches.Add(new UiCanvasBatch { Canvas = canvas, RenderMode = mode, SortingOrder = canvas.SortingOrder, Start = start, Count = _listed - start });
         }
         CollectionsMarshal.SetCount(_items, _listed);
+        if ((_builds & 63) == 0) ForgetUnused();
+        if (CheckCaches && !_checking) Check(world, forScreenshot);
         return this;
     }
+
+    /// <summary>
+    /// Checks every build kept from earlier ticks against one listed afresh, and throws when they differ
+    /// (a change that did not tell its canvas): for tests and tools that play the game, not for play.
+    /// </summary>
+    public static bool CheckCaches { get; set; }
+
+    bool _checking;
+    UiDrawList _fresh;
+
+    void Check(World world, bool forScreenshot)
+    {
+        _fresh ??= new UiDrawList { _checking = true };
+        _fresh.Build(world, _forPointer, forScreenshot);
+        var a = ItemSpan;
+        var b = _fresh.ItemSpan;
+        for (int i = 0; i < Math.Max(a.Length, b.Length); i++)
+        {
+            if (i < a.Length && i < b.Length && a[i].Equals(b[i])) continue;
+            string name = "?";
+            foreach (var batch in _fresh._batches)
+                if (i >= batch.Start && i < batch.Start + batch.Count) name = batch.Canvas.GameObject.Name;
+            var g = i < b.Length ? b[i].Graphic : a[i].Graphic;
+            throw new InvalidOperationException($"The UI list kept for canvas \"{name}\" is out of date at item {i} (\"{g?.GameObject?.Name}\"): something changed without telling its canvas.");
+        }
+    }
+
+    /// <summary>What the camera and the screen were when a canvas was listed: the items are in screen pixels.</summary>
+    readonly struct View(World world, Camera camera)
+    {
+        public readonly Camera Camera = camera;
+        public readonly Vector3 At = camera == null ? default : camera.Transform.Position;
+        public readonly float Size = camera == null ? 0 : camera.OrthographicSize;
+        public readonly int Width = world.ScreenWidth, Height = world.ScreenHeight;
+
+        public bool Same(in View o) => ReferenceEquals(Camera, o.Camera) && At == o.At && Size == o.Size && Width == o.Width && Height == o.Height;
+    }
+
+    /// <summary>A canvas's items as last listed, and what they were listed from.</summary>
+    sealed class KeptCanvas
+    {
+        UiDrawItem[] _items = [];
+        int _count, _changes, _uiVersion;
+        RenderMode _mode;
+        View _view;
+        // The objects above the canvas and their versions: moving them moves the canvas.
+        readonly List<(Transform, int)> _above = new();
+        public long UsedAt;
+
+        public bool Fresh(Canvas canvas, RenderMode mode, in View view, int uiVersion)
+        {
+            if (canvas.Changes != _changes || uiVersion != _uiVersion || mode != _mode || !view.Same(_view)) return false;
+            int n = 0;
+            for (var t = canvas.Transform.Parent; t != null; t = t.Parent, n++)
+                if (n >= _above.Count || !ReferenceEquals(_above[n].Item1, t) || _above[n].Item2 != t.Version) return false;
+            return n == _above.Count;
+        }
+
+        public void Keep(Canvas canvas, RenderMode mode, in View view, int uiVersion, ReadOnlySpan<UiDrawItem> items)
+        {
+            _changes = canvas.Changes;
+            _uiVersion = uiVersion;
+            _mode = mode;
+            _view = view;
+            _above.Clear();
+            for (var t = canvas.Transform.Parent; t != null; t = t.Parent) _above.Add((t, t.Version));
+            if (_items.Length < items.Length) _items = new UiDrawItem[Math.Max(items.Length, _items.Length * 2)];
+            items.CopyTo(_items);
+            // Items past the count would hold on to graphics that are gone.
+            if (_count > items.Length) Array.Clear(_items, items.Length, _count - items.Length);
+            _count = items.Length;
+        }
+
+        public void CopyInto(UiDrawList list)
+        {
+            int start = list._listed, end = start + _count;
+            if (list._items.Count < end) CollectionsMarshal.SetCount(list._items, end);
+            _items.AsSpan(0, _count).CopyTo(CollectionsMarshal.AsSpan(list._items).Slice(start));
+            list._listed = end;
+        }
+    }
+
+    readonly Dictionary<Canvas, KeptCanvas> _kept = new(ReferenceEqualityComparer.Instance);
+    long _builds;
+
+    KeptCanvas Kept(Canvas canvas)
+    {
+        if (!_kept.TryGetValue(canvas, out var kept)) _kept[canvas] = kept = new KeptCanvas();
+        kept.UsedAt = _builds;
+        return kept;
+    }
+
+    /// <summary>Lets go of canvases not listed in the last second or so of builds (a scene's canvases after it closed).</summary>
+    void ForgetUnused()
+    {
+        _forget.Clear();
+        foreach (var (canvas, kept) in _kept)
+            if (_builds - kept.UsedAt > 60 || canvas.IsDestroyed) _forget.Add(canvas);
+        foreach (var canvas in _forget) _kept.Remove(canvas);
+    }
+
+    readonly List<Canvas> _forget = new();
 
     void Walk(Transform t, RectTransform parentRect, bool isRoot, RenderMode mode, float alpha, bool blocks, bool clipped, Rect clip)
     {

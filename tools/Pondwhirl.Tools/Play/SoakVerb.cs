@@ -27,6 +27,7 @@ public sealed record SoakReport(string Levels, string Seeds, int Workers, double
 public sealed class SoakVerb : Verb
 {
     const string WorkerFlag = "--worker";
+    const string CheckUiFlag = "--check-ui";
     /// <summary>Fault lines kept per game; the counts stay exact.</summary>
     const int KeptFaults = 3;
 
@@ -34,11 +35,13 @@ public sealed class SoakVerb : Verb
     public override string Summary => "play many levels and seeds with the bot and report every game that went wrong";
 
     public override string Help => $"""
-        Usage: {VerbDispatcher.ProgramName} soak [--levels RANGE] [--seeds RANGE] [--jobs N] [--json]
+        Usage: {VerbDispatcher.ProgramName} soak [--levels RANGE] [--seeds RANGE] [--jobs N] [--check-ui] [--json]
 
           --levels RANGE   the levels to play, as "1-160", "43" or "1-10,43,68" (default 1-{MapDataList.LEVEL_COUNT})
           --seeds RANGE    the seeds to play each level with, in the same form (default 1-20)
           --jobs N         worker processes playing at once (default: one per core); 1 plays here, in this process
+          --check-ui       list the UI every tick as the window does and check each canvas's kept items
+                           against a list made afresh (slower); a stale list counts as an exception
           --json           print the report as JSON, with every game's result
 
         Every level is played with every seed by the greedy bot, as "play --bot greedy" does. The report
@@ -50,7 +53,9 @@ public sealed class SoakVerb : Verb
 
     public override int Run(string[] args, TextWriter output, TextWriter error)
     {
-        var a = VerbArgs.Parse(args, ["--json", WorkerFlag], ["--levels", "--seeds", "--jobs", "--shard"]);
+        var a = VerbArgs.Parse(args, ["--json", WorkerFlag, CheckUiFlag], ["--levels", "--seeds", "--jobs", "--shard"]);
+        bool checkUi = a.Has(CheckUiFlag);
+        UiDrawList.CheckCaches = checkUi;
         if (a.Positional.Count > 0) throw new UsageException($"Unexpected argument \"{a.Positional[0]}\".");
         string levelText = a.Get("--levels", $"1-{MapDataList.LEVEL_COUNT}"), seedText = a.Get("--seeds", "1-20");
         var levels = ParseRange("--levels", levelText, 1, MapDataList.LEVEL_COUNT);
@@ -70,7 +75,7 @@ public sealed class SoakVerb : Verb
         int jobs = Math.Min(a.GetInt("--jobs", Environment.ProcessorCount, 1), games.Count);
         var clock = Stopwatch.StartNew();
         long peak = 0;
-        var results = jobs <= 1 ? PlayHere(games) : PlayInWorkers(games, jobs, levelText, seedText, error, out peak);
+        var results = jobs <= 1 ? PlayHere(games) : PlayInWorkers(games, jobs, levelText, seedText, checkUi, error, out peak);
         if (jobs <= 1) peak = Process.GetCurrentProcess().PeakWorkingSet64;
         var report = Summarise(levelText, seedText, Math.Max(jobs, 1), clock.Elapsed.TotalSeconds, games, results, peak);
 
@@ -175,7 +180,7 @@ public sealed class SoakVerb : Verb
 
     sealed record WorkerLine(SoakGame Game, long PeakMemoryBytes);
 
-    static List<SoakGame> PlayInWorkers(List<(int level, int seed)> games, int jobs, string levels, string seeds, TextWriter error,
+    static List<SoakGame> PlayInWorkers(List<(int level, int seed)> games, int jobs, string levels, string seeds, bool checkUi, TextWriter error,
         out long peakOfAll)
     {
         long largest = 0;
@@ -188,7 +193,7 @@ public sealed class SoakVerb : Verb
             int index = w;
             var t = new Thread(() =>
             {
-                var mine = RunWorkerProcess(file, prefix, index, jobs, levels, seeds, out long peak, out string failure);
+                var mine = RunWorkerProcess(file, prefix, index, jobs, levels, seeds, checkUi, out long peak, out string failure);
                 // A worker that died leaves its remaining games unplayed; each counts as a game that threw.
                 var played = new HashSet<(int, int)>(mine.Select(g => (g.Level, g.Seed)));
                 for (int i = index; i < games.Count; i += jobs)
@@ -221,7 +226,7 @@ public sealed class SoakVerb : Verb
         return ("dotnet", [assembly]);
     }
 
-    static List<SoakGame> RunWorkerProcess(string file, string[] prefix, int index, int count, string levels, string seeds,
+    static List<SoakGame> RunWorkerProcess(string file, string[] prefix, int index, int count, string levels, string seeds, bool checkUi,
         out long peak, out string failure)
     {
         peak = 0;
@@ -236,6 +241,7 @@ public sealed class SoakVerb : Verb
         foreach (var p in prefix) start.ArgumentList.Add(p);
         foreach (var p in new[] { "soak", WorkerFlag, "--levels", levels, "--seeds", seeds, "--shard", $"{index}/{count}" })
             start.ArgumentList.Add(p);
+        if (checkUi) start.ArgumentList.Add(CheckUiFlag);
 
         using var process = Process.Start(start);
         var errorTail = new Queue<string>();
