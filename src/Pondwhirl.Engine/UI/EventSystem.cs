@@ -88,18 +88,45 @@ public sealed class EventSystem
     {
         _hits.Build(_world, forPointer: true);
         int i = _hits.HitTest(screen);
-        return i < 0 ? null : _hits.Items[i].Graphic;
+        return i < 0 ? null : _hits.GraphicAt(i);
     }
 
     internal void AddCanvas(Canvas c)
     {
-        if (!_canvases.Contains(c)) _canvases.Add(c);
+        if (_canvases.Contains(c)) return;
+        _canvases.Add(c);
+        _canvasesVersion++;
     }
 
-    internal void RemoveCanvas(Canvas c) => _canvases.Remove(c);
+    internal void RemoveCanvas(Canvas c)
+    {
+        if (_canvases.Remove(c)) _canvasesVersion++;
+    }
+
+    readonly List<Canvas> _sorted = new();
+    int _canvasesVersion, _sortedVersion = -1;
+
+    /// <summary>
+    /// The live canvases in drawing order, sorted again only when canvases came or went or the order no
+    /// longer holds (a sorting order changed): every tick's lists ask for it at least twice.
+    /// </summary>
+    internal List<Canvas> SortedCanvases()
+    {
+        if (_sortedVersion == _canvasesVersion && StillSorted()) return _sorted;
+        SortCanvases(_sorted);
+        _sortedVersion = _canvasesVersion;
+        return _sorted;
+    }
+
+    bool StillSorted()
+    {
+        for (int i = 0; i < _sorted.Count; i++)
+            if (_sorted[i].IsDestroyed || (i > 0 && !Before(_sorted[i - 1], _sorted[i]))) return false;
+        return true;
+    }
 
     /// <summary>Copies the live canvases into the list in drawing order (world-space first, then by order and age).</summary>
-    internal void SortCanvases(List<Canvas> into)
+    void SortCanvases(List<Canvas> into)
     {
         into.Clear();
         for (int i = 0; i < _canvases.Count; i++)

@@ -77,6 +77,8 @@ public struct UiCanvasBatch
     public int SortingOrder;
     public int Start;
     public int Count;
+    // Where the canvas's items are kept.
+    internal List<UiDrawItem> Source;
 }
 
 /// <summary>
@@ -92,20 +94,54 @@ public struct UiCanvasBatch
 /// </summary>
 public sealed class UiDrawList
 {
+    // Every batch's items in one list, put together when asked for: a renderer reads them batch by batch.
     readonly List<UiDrawItem> _items = new();
+    long _joinedAt = -1;
     readonly List<UiCanvasBatch> _batches = new();
-    readonly List<Canvas> _sorted = new();
 
-    public IReadOnlyList<UiDrawItem> Items => _items;
+    public IReadOnlyList<UiDrawItem> Items
+    {
+        get
+        {
+            Join();
+            return _items;
+        }
+    }
+
     public IReadOnlyList<UiCanvasBatch> Batches => _batches;
 
     /// <summary>The batches without copying or boxing, for a renderer's loop.</summary>
     public ReadOnlySpan<UiCanvasBatch> BatchSpan => CollectionsMarshal.AsSpan(_batches);
 
-    /// <summary>The items without copying, for a renderer's loop.</summary>
-    public ReadOnlySpan<UiDrawItem> ItemSpan => CollectionsMarshal.AsSpan(_items);
+    /// <summary>Every item in drawing order, without copying once put together.</summary>
+    public ReadOnlySpan<UiDrawItem> ItemSpan
+    {
+        get
+        {
+            Join();
+            return CollectionsMarshal.AsSpan(_items);
+        }
+    }
 
-    public ReadOnlySpan<UiDrawItem> ItemsOf(in UiCanvasBatch batch) => ItemSpan.Slice(batch.Start, batch.Count);
+    /// <summary>One batch's items, where they are kept (no copy).</summary>
+    public ReadOnlySpan<UiDrawItem> ItemsOf(in UiCanvasBatch batch) => CollectionsMarshal.AsSpan(batch.Source).Slice(0, batch.Count);
+
+    void Join()
+    {
+        if (_joinedAt == _builds) return;
+        CollectionsMarshal.SetCount(_items, _listed);
+        var all = CollectionsMarshal.AsSpan(_items);
+        foreach (ref readonly var batch in BatchSpan) ItemsOf(batch).CopyTo(all.Slice(batch.Start));
+        _joinedAt = _builds;
+    }
+
+    /// <summary>The graphic of an item, by its place in <see cref="Items"/>.</summary>
+    internal Graphic GraphicAt(int index)
+    {
+        foreach (ref readonly var batch in BatchSpan)
+            if (index >= batch.Start && index < batch.Start + batch.Count) return batch.Source[index - batch.Start].Graphic;
+        throw new ArgumentOutOfRangeException(nameof(index));
+    }
 
     /// <summary>Lists the current world's UI.</summary>
     public UiDrawList Build() => Build(World.Current);
@@ -117,46 +153,47 @@ public sealed class UiDrawList
 
     /// <summary>For hit testing only the places matter, so colours (and control states) are not resolved.</summary>
     bool _forPointer;
-    // Items written so far by the build under way.
-    int _listed;
+    // Items listed so far by the build under way, and the canvas's items being written.
+    int _listed, _written;
+    List<UiDrawItem> _target;
 
     internal UiDrawList Build(World world, bool forPointer, bool forScreenshot = false)
     {
         _forPointer = forPointer;
-        // The items are written over in place and the list cut to length at the end: clearing them first
-        // costs as much again as writing them.
         _listed = 0;
         _batches.Clear();
+        _builds++;
         var ui = world?.Ui;
-        if (ui == null)
-        {
-            CollectionsMarshal.SetCount(_items, 0);
-            return this;
-        }
-        ui.SortCanvases(_sorted);
+        if (ui == null) return this;
+        var sorted = ui.SortedCanvases();
         var camera = Camera.Main;
         var view = new View(world, camera);
-        _builds++;
-        foreach (var canvas in _sorted)
+        for (int c = 0; c < sorted.Count; c++)
         {
+            var canvas = sorted[c];
             if (!canvas.IsActiveAndEnabled || !canvas.IsRootCanvas || (forScreenshot && !canvas.ShownInScreenshots)) continue;
             var mode = canvas.RenderMode;
             if (mode == RenderMode.WorldSpace && camera == null) continue;
             canvas.Fit();
             var rt = canvas.RectTransform;
             rt.Refresh();
-            int start = _listed;
             // A canvas nothing below has changed in since it was last listed gives the same items again.
-            var kept = _checking ? null : Kept(canvas);
-            if (kept != null && kept.Fresh(canvas, mode, view, world.UiVersion)) kept.CopyInto(this);
-            else
+            var kept = _checking ? new KeptCanvas() : Kept(canvas);
+            if (_checking || !kept.Fresh(canvas, mode, view, world.UiVersion))
             {
+                // The items are written over in place and the list cut to length at the end: clearing them
+                // first costs as much again as writing them.
+                _target = kept.Items;
+                _written = 0;
                 Walk(canvas.Transform, rt, true, mode, 1f, true, false, default);
-                kept?.Keep(canvas, mode, view, world.UiVersion, CollectionsMarshal.AsSpan(_items).Slice(start, _listed - start));
+                CollectionsMarshal.SetCount(kept.Items, _written);
+                _target = null;
+                kept.Keep(canvas, mode, view, world.UiVersion);
             }
-            _batches.Add(new UiCanvasBatch { Canvas = canvas, RenderMode = mode, SortingOrder = canvas.SortingOrder, Start = start, Count = _listed - start });
+            int count = kept.Items.Count;
+            _batches.Add(new UiCanvasBatch { Canvas = canvas, RenderMode = mode, SortingOrder = canvas.SortingOrder, Start = _listed, Count = count, Source = kept.Items });
+            _listed += count;
         }
-        CollectionsMarshal.SetCount(_items, _listed);
         if ((_builds & 63) == 0) ForgetUnused();
         if (CheckCaches && !_checking) Check(world, forScreenshot);
         return this;
@@ -202,8 +239,8 @@ public sealed class UiDrawList
     /// <summary>A canvas's items as last listed, and what they were listed from.</summary>
     sealed class KeptCanvas
     {
-        UiDrawItem[] _items = [];
-        int _count, _changes, _uiVersion;
+        public readonly List<UiDrawItem> Items = new();
+        int _changes, _uiVersion;
         RenderMode _mode;
         View _view;
         // The objects above the canvas and their versions: moving them moves the canvas.
@@ -219,7 +256,7 @@ public sealed class UiDrawList
             return n == _above.Count;
         }
 
-        public void Keep(Canvas canvas, RenderMode mode, in View view, int uiVersion, ReadOnlySpan<UiDrawItem> items)
+        public void Keep(Canvas canvas, RenderMode mode, in View view, int uiVersion)
         {
             _changes = canvas.Changes;
             _uiVersion = uiVersion;
@@ -227,19 +264,6 @@ public sealed class UiDrawList
             _view = view;
             _above.Clear();
             for (var t = canvas.Transform.Parent; t != null; t = t.Parent) _above.Add((t, t.Version));
-            if (_items.Length < items.Length) _items = new UiDrawItem[Math.Max(items.Length, _items.Length * 2)];
-            items.CopyTo(_items);
-            // Items past the count would hold on to graphics that are gone.
-            if (_count > items.Length) Array.Clear(_items, items.Length, _count - items.Length);
-            _count = items.Length;
-        }
-
-        public void CopyInto(UiDrawList list)
-        {
-            int start = list._listed, end = start + _count;
-            if (list._items.Count < end) CollectionsMarshal.SetCount(list._items, end);
-            _items.AsSpan(0, _count).CopyTo(CollectionsMarshal.AsSpan(list._items).Slice(start));
-            list._listed = end;
         }
     }
 
@@ -308,8 +332,8 @@ public sealed class UiDrawList
         var quad = ScreenQuad(rt, mode);
         var color = _forPointer ? g.Color : g.StateColor;
         color.A *= alpha;
-        if (_listed == _items.Count) _items.Add(default);
-        ref var item = ref CollectionsMarshal.AsSpan(_items)[_listed++];
+        if (_written == _target.Count) _target.Add(default);
+        ref var item = ref CollectionsMarshal.AsSpan(_target)[_written++];
         item = new UiDrawItem
         {
             Graphic = g,
@@ -399,16 +423,16 @@ public sealed class UiDrawList
     /// <summary>The topmost item that blocks the pointer at a screen point, or -1.</summary>
     public int HitTest(Vector2 screen)
     {
-        var items = ItemSpan;
-        for (int b = _batches.Count - 1; b >= 0; b--)
+        var batches = BatchSpan;
+        for (int b = batches.Length - 1; b >= 0; b--)
         {
-            var batch = _batches[b];
-            for (int i = batch.Start + batch.Count - 1; i >= batch.Start; i--)
+            var items = ItemsOf(batches[b]);
+            for (int i = items.Length - 1; i >= 0; i--)
             {
                 ref readonly var it = ref items[i];
                 if (!it.BlocksPointer) continue;
                 if (it.Clipped && !it.ClipRect.Contains(screen)) continue;
-                if (it.Rect.Contains(screen)) return i;
+                if (it.Rect.Contains(screen)) return batches[b].Start + i;
             }
         }
         return -1;
