@@ -60,7 +60,57 @@ public sealed class Transform
     {
         Version++;
         UiChanged();
+        if (_poseKnown) Unknown();
     }
+
+    // The world pose as last worked out: the linear part (x' = A x + B y, y' = C x + D y, z' = Z z), where the
+    // origin lands, and the turn and scale summed and multiplied up the parents. Known only while every
+    // parent's is: an object whose pose is not known has no child whose pose is.
+    float _a = 1f, _b, _c, _d = 1f, _z = 1f;
+    Vector3 _worldOrigin, _worldScale = Vector3.One;
+    float _worldTurn;
+    bool _poseKnown;
+
+    void Unknown()
+    {
+        _poseKnown = false;
+        for (int i = 0; i < _children.Count; i++)
+            if (_children[i]._poseKnown) _children[i].Unknown();
+    }
+
+    void KnowPose()
+    {
+        var p = Parent;
+        float cos = _localEuler.Z != 0 ? _cos : 1f, sin = _localEuler.Z != 0 ? _sin : 0f;
+        // This object's own map, as ApplyLocal works it: scale, then turn.
+        float la = cos * _localScale.X, lb = -sin * _localScale.Y, lc = sin * _localScale.X, ld = cos * _localScale.Y;
+        if (p == null)
+        {
+            (_a, _b, _c, _d, _z) = (la, lb, lc, ld, _localScale.Z);
+            _worldOrigin = _localPosition;
+            _worldTurn = _localEuler.Z;
+            _worldScale = _localScale;
+        }
+        else
+        {
+            if (!p._poseKnown) p.KnowPose();
+            _a = p._a * la + p._b * lc;
+            _b = p._a * lb + p._b * ld;
+            _c = p._c * la + p._d * lc;
+            _d = p._c * lb + p._d * ld;
+            _z = p._z * _localScale.Z;
+            _worldOrigin = p.ApplyWorld(_localPosition);
+            _worldTurn = _localEuler.Z + p._worldTurn;
+            _worldScale = _localScale * p._worldScale;
+        }
+        _poseKnown = true;
+    }
+
+    /// <summary>A point of this object's local space in world space, by the known world pose.</summary>
+    Vector3 ApplyWorld(Vector3 local) => new(
+        _a * local.X + _b * local.Y + _worldOrigin.X,
+        _c * local.X + _d * local.Y + _worldOrigin.Y,
+        _z * local.Z + _worldOrigin.Z);
 
     public Transform Root
     {
@@ -130,18 +180,11 @@ public sealed class Transform
     /// </summary>
     public void GetWorldPose(out Vector3 position, out float angleZ, out Vector3 scale)
     {
-        var p = _localPosition;
-        float z = _localEuler.Z;
-        var s = _localScale;
-        for (var t = Parent; t != null; t = t.Parent)
-        {
-            p = t.ApplyLocal(p);
-            z += t._localEuler.Z;
-            s *= t._localScale;
-        }
-        position = p;
-        angleZ = NormalizeAngle(z);
-        scale = s;
+        // Worked out again only after this object or a parent changed: most of a frame's sprites stand still.
+        if (!_poseKnown) KnowPose();
+        position = _worldOrigin;
+        angleZ = NormalizeAngle(_worldTurn);
+        scale = _worldScale;
     }
 
     public static float NormalizeAngle(float degrees)
@@ -267,6 +310,7 @@ public sealed class Transform
         if (Parent != null) Parent._children.Remove(this);
         else GameObject.World.RemoveRoot(GameObject);
         Parent = null;
+        if (_poseKnown) Unknown();
         HierarchyChanged();
     }
 
@@ -278,6 +322,7 @@ public sealed class Transform
         GameObject.World.RemoveRoot(GameObject);
         Parent = parent;
         parent._children.Add(this);
+        if (_poseKnown) Unknown();
         HierarchyChanged();
         UiChanged();
     }

@@ -36,6 +36,65 @@ public class TransformTests
         Near(new Vector3(1, 1, 0), child.Transform.InverseTransformPoint(child.Transform.TransformPoint(new Vector3(1, 1, 0))));
     }
 
+    const int MaxDepth = 6;
+    static int Depth(Transform t) => t.Parent == null ? 1 : 1 + Depth(t.Parent);
+    static int Height(Transform t)
+    {
+        int h = 1;
+        for (int i = 0; i < t.ChildCount; i++) h = Math.Max(h, 1 + Height(t.GetChild(i)));
+        return h;
+    }
+
+    [Fact]
+    public void KeptWorldPoseFollowsEveryChangeUpTheChain()
+    {
+        // Random trees (as deep as a game's), moved, turned, scaled and re-parented at random: the kept pose
+        // must always be the one walked up the parents afresh.
+        _ = new HeadlessHost();
+        var rng = new Random(7);
+        var nodes = new List<Transform>();
+        for (int i = 0; i < 40; i++)
+        {
+            var t = new GameObject("n" + i).Transform;
+            if (nodes.Count > 0 && rng.Next(4) > 0)
+            {
+                var p = nodes[rng.Next(nodes.Count)];
+                if (Depth(p) < MaxDepth) t.SetParent(p, rng.Next(2) == 0);
+            }
+            nodes.Add(t);
+        }
+        float R(float range) => (float)(rng.NextDouble() * 2 - 1) * range;
+        float Scale() => (rng.Next(2) == 0 ? -1 : 1) * (0.5f + (float)rng.NextDouble() * 1.5f);
+        for (int step = 0; step < 3000; step++)
+        {
+            var t = nodes[rng.Next(nodes.Count)];
+            switch (rng.Next(6))
+            {
+                case 0: t.LocalPosition = new Vector3(R(5), R(5), R(2)); break;
+                case 1: t.LocalEulerAngles = new Vector3(0, 0, rng.Next(3) == 0 ? 0 : R(360)); break;
+                // Scales kept away from zero: under a near-flat parent a world position set back needs huge local values.
+                case 2: t.LocalScale = new Vector3(Scale(), Scale(), 1 + R(0.5f)); break;
+                case 3:
+                    var p = nodes[rng.Next(nodes.Count)];
+                    if (!p.IsChildOf(t) && Depth(p) + Height(t) <= MaxDepth) t.SetParent(rng.Next(5) == 0 ? null : p, rng.Next(2) == 0);
+                    break;
+                case 4: t.Position = new Vector3(R(5), R(5), 0); break;
+                default:
+                    // Read in between, so some poses are kept while others change.
+                    var n = nodes[rng.Next(nodes.Count)];
+                    n.GetWorldPose(out _, out _, out _);
+                    break;
+            }
+            var probe = nodes[rng.Next(nodes.Count)];
+            probe.GetWorldPose(out var position, out float turn, out var scale);
+            var expected = probe.Position;
+            float reach = 1 + expected.Length();
+            Assert.True(Vector3.Distance(expected, position) < 1e-5f * reach, $"step {step}: {position} for {expected}");
+            Assert.True(Math.Abs(Transform.NormalizeAngle(probe.EulerAngles.Z - turn + 180) - 180) < 1e-2f, $"step {step}: turn {turn}");
+            Assert.True(Vector3.Distance(probe.LossyScale, scale) < 1e-4f * (1 + scale.Length()), $"step {step}: scale {scale}");
+        }
+    }
+
     [Fact]
     public void SetParentKeepsWorldValuesOrLocalValues()
     {
