@@ -77,7 +77,7 @@ internal sealed partial class FrameRenderer : IDisposable
     // Last sort's sources in the order they were listed, and where each sorted place came from.
     int[] _lastSources = Array.Empty<int>(), _lastOrder = Array.Empty<int>();
     int _lastShownCount;
-    List<SpriteDraw> _sprites = new(), _merged = new();
+    readonly List<SpriteDraw> _sprites = new();
     // Figures and effects, taken after the sprites and merged among them by sorting order.
     readonly List<SpriteDraw> _extras = new();
     readonly List<long> _extraOrder = new();
@@ -233,7 +233,7 @@ internal sealed partial class FrameRenderer : IDisposable
             _clock.EndCapture();
             CaptureFigures(cam);
             CaptureEffects(cam);
-            MergeExtras();
+            SortExtras();
         }
         if (forScreenshot) _ui.BuildForScreenshot(world);
         else _ui.Build(world);
@@ -355,51 +355,66 @@ internal sealed partial class FrameRenderer : IDisposable
     /// </summary>
     static readonly Comparison<long> ExtraOrder = (a, b) => a.CompareTo(b);
 
-    void MergeExtras()
+    void SortExtras()
     {
-        if (_extras.Count == 0) return;
         _extraOrder.Clear();
         for (int i = 0; i < _extras.Count; i++) _extraOrder.Add(((long)_extras[i].Order << 32) | (uint)i);
         // With a comparison: the natively compiled app's default sort of longs makes a new helper at every call.
-        _extraOrder.Sort(ExtraOrder);
-        _merged.Clear();
-        int s = 0;
-        for (int e = 0; e < _extraOrder.Count; e++)
-        {
-            int index = (int)(_extraOrder[e] & 0xFFFFFFFF);
-            int order = _extras[index].Order;
-            while (s < _sprites.Count && _sprites[s].Order <= order) _merged.Add(_sprites[s++]);
-            _merged.Add(_extras[index]);
-        }
-        while (s < _sprites.Count) _merged.Add(_sprites[s++]);
-        (_sprites, _merged) = (_merged, _sprites);
+        if (_extraOrder.Count > 1) _extraOrder.Sort(ExtraOrder);
     }
 
-    /// <summary>The snapshot as one list in drawing order: world-space canvases among the sprites, screen-space ones on top.</summary>
+    /// <summary>
+    /// The snapshot as one list in drawing order: figures and effects after every sprite of their sorting
+    /// order, world-space canvases after all of those of theirs, screen-space canvases on top. The sprites
+    /// and the extras are merged as they are listed, not copied into one list first.
+    /// </summary>
     void ListOps(float viewW, float viewH)
     {
         // The list is written over in place and cut to length at the end: clearing its drawings first
         // costs as much again as writing them.
         _listed = 0;
+        _nextSprite = _nextExtra = 0;
         var batches = _ui.BatchSpan;
-        int next = 0;
         for (int b = 0; b < batches.Length; b++)
         {
             ref readonly var batch = ref batches[b];
             if (batch.RenderMode != RenderMode.WorldSpace) continue;
             // A world-space canvas draws after the sprites of its sorting order.
-            while (next < _sprites.Count && _sprites[next].Order <= batch.SortingOrder) AddSprite(next++, viewW, viewH);
+            AddDrawingsUpTo(batch.SortingOrder, viewW, viewH);
             AddItems(batch, viewW, viewH);
         }
-        while (next < _sprites.Count) AddSprite(next++, viewW, viewH);
+        AddDrawingsUpTo(int.MaxValue, viewW, viewH);
         for (int b = 0; b < batches.Length; b++)
             if (batches[b].RenderMode == RenderMode.ScreenSpace) AddItems(batches[b], viewW, viewH);
         CollectionsMarshal.SetCount(_ops, _listed);
     }
 
-    void AddSprite(int index, float viewW, float viewH)
+    int _nextSprite, _nextExtra;
+
+    /// <summary>Lists the sprites and extras not listed yet whose sorting order is at most the one given, in drawing order.</summary>
+    void AddDrawingsUpTo(int order, float viewW, float viewH)
     {
-        ref readonly var s = ref CollectionsMarshal.AsSpan(_sprites)[index];
+        var sprites = CollectionsMarshal.AsSpan(_sprites);
+        var extras = CollectionsMarshal.AsSpan(_extras);
+        var extraOrder = CollectionsMarshal.AsSpan(_extraOrder);
+        while (true)
+        {
+            bool sprite = _nextSprite < sprites.Length && sprites[_nextSprite].Order <= order;
+            int extra = _nextExtra < extraOrder.Length ? (int)(extraOrder[_nextExtra] & 0xFFFFFFFF) : -1;
+            bool extraDue = extra >= 0 && extras[extra].Order <= order;
+            // An extra comes after every sprite of its own order.
+            if (sprite && (!extraDue || sprites[_nextSprite].Order <= extras[extra].Order)) AddSprite(sprites[_nextSprite++], viewW, viewH);
+            else if (extraDue)
+            {
+                AddSprite(extras[extra], viewW, viewH);
+                _nextExtra++;
+            }
+            else return;
+        }
+    }
+
+    void AddSprite(in SpriteDraw s, float viewW, float viewH)
+    {
         float halfW, halfH;
         if (s.Text != null)
         {
@@ -418,8 +433,8 @@ internal sealed partial class FrameRenderer : IDisposable
         if (!Add(s.Center.X - halfW, s.Center.Y - halfH, s.Center.X + halfW, s.Center.Y + halfH, viewW, viewH)) return;
         ref var op = ref At(_ops, _listed++);
         op.Kind = OpKind.Sprite;
+        // The drawing's other half is left as it was: only the half of its kind is ever read.
         op.Sprite = s;
-        op.Item = default;
     }
 
     void AddItems(in UiCanvasBatch batch, float viewW, float viewH)
@@ -446,7 +461,6 @@ internal sealed partial class FrameRenderer : IDisposable
             if (!Add(xMin, yMin, xMax, yMax, viewW, viewH)) continue;
             ref var op = ref At(_ops, _listed++);
             op.Kind = OpKind.Ui;
-            op.Sprite = default;
             op.Item = item;
         }
     }

@@ -105,6 +105,9 @@ public sealed class World
     /// <summary>Bumped by a change that may alter what any canvas draws (a group above the canvases, a canvas's mode), so every UI list is listed again.</summary>
     internal int UiVersion;
 
+    /// <summary>Bumped with every change any canvas is told of (and with <see cref="UiVersion"/>): while it stays, no canvas draws anything new.</summary>
+    internal int UiChanges;
+
     /// <summary>Every live component, in creation order.</summary>
     public IReadOnlyList<Component> Components => _components;
 

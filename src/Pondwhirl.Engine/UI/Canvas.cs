@@ -43,7 +43,11 @@ public sealed class Canvas : Component
     /// <summary>Bumped whenever something below this canvas changes what it draws or where: a UI list lists the canvas again only then.</summary>
     internal int Changes { get; private set; }
 
-    internal void Changed() => Changes++;
+    internal void Changed()
+    {
+        Changes++;
+        if (GameObject != null) GameObject.World.UiChanges++;
+    }
 
     /// <summary>
     /// Switching a screen-space canvas to WorldSpace leaves the screen's drive: the canvas then stands
@@ -68,7 +72,18 @@ public sealed class Canvas : Component
     }
 
     /// <summary>Canvases of a higher order draw on top (among screen-space ones, or among the world's sprites).</summary>
-    public int SortingOrder;
+    public int SortingOrder
+    {
+        get => _sortingOrder;
+        set
+        {
+            if (_sortingOrder == value) return;
+            _sortingOrder = value;
+            Changed();
+        }
+    }
+
+    int _sortingOrder;
 
     /// <summary>False for an aid meant for the player's eyes only (a frame-rate label): a screenshot leaves it out.</summary>
     public bool ShownInScreenshots = true;

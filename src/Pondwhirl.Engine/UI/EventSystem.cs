@@ -106,6 +106,9 @@ public sealed class EventSystem
     readonly List<Canvas> _sorted = new();
     int _canvasesVersion, _sortedVersion = -1;
 
+    /// <summary>Bumped whenever a canvas comes or goes (as it is enabled or disabled, its object or a parent switched on or off).</summary>
+    internal int CanvasesVersion => _canvasesVersion;
+
     /// <summary>
     /// The live canvases in drawing order, sorted again only when canvases came or went or the order no
     /// longer holds (a sorting order changed): every tick's lists ask for it at least twice.

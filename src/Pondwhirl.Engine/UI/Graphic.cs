@@ -209,7 +209,11 @@ public sealed class CanvasGroup : Component, IAlphaTarget
         if (GameObject == null) return;
         var canvas = Transform.RootCanvas;
         if (canvas != null) canvas.Changed();
-        else GameObject.World.UiVersion++;
+        else
+        {
+            GameObject.World.UiVersion++;
+            GameObject.World.UiChanges++;
+        }
     }
 
     protected internal override void OnEnable() => Regroup();

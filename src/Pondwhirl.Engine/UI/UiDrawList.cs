@@ -160,14 +160,21 @@ public sealed class UiDrawList
     internal UiDrawList Build(World world, bool forPointer, bool forScreenshot = false)
     {
         _forPointer = forPointer;
+        var ui = world?.Ui;
+        var camera = ui == null ? null : Camera.Main;
+        var view = new View(world, camera);
+        // Nothing any canvas was told of, no canvas come or gone, the same view: the last build stands.
+        if (ui != null && !_checking && !forScreenshot && _unchanged.Holds(world, ui, view, forPointer))
+        {
+            if (CheckCaches) Check(world, forScreenshot);
+            return this;
+        }
         _listed = 0;
         _batches.Clear();
         _builds++;
-        var ui = world?.Ui;
+        _unchanged.Forget();
         if (ui == null) return this;
         var sorted = ui.SortedCanvases();
-        var camera = Camera.Main;
-        var view = new View(world, camera);
         for (int c = 0; c < sorted.Count; c++)
         {
             var canvas = sorted[c];
@@ -179,7 +186,7 @@ public sealed class UiDrawList
             rt.Refresh();
             // A canvas nothing below has changed in since it was last listed gives the same items again.
             var kept = _checking ? new KeptCanvas() : Kept(canvas);
-            if (_checking || !kept.Fresh(canvas, mode, view, world.UiVersion))
+            if (_checking || !kept.Fresh(canvas, mode, view, world.UiVersion, forPointer))
             {
                 // The items are written over in place and the list cut to length at the end: clearing them
                 // first costs as much again as writing them.
@@ -188,16 +195,54 @@ public sealed class UiDrawList
                 Walk(canvas.Transform, rt, true, mode, 1f, true, false, default);
                 CollectionsMarshal.SetCount(kept.Items, _written);
                 _target = null;
-                kept.Keep(canvas, mode, view, world.UiVersion);
+                kept.Keep(canvas, mode, view, world.UiVersion, forPointer);
             }
             int count = kept.Items.Count;
             _batches.Add(new UiCanvasBatch { Canvas = canvas, RenderMode = mode, SortingOrder = canvas.SortingOrder, Start = _listed, Count = count, Source = kept.Items });
             _listed += count;
         }
+        if (!forScreenshot) _unchanged.Keep(world, ui, view, forPointer, _batches);
         if ((_builds & 63) == 0) ForgetUnused();
         if (CheckCaches && !_checking) Check(world, forScreenshot);
         return this;
     }
+
+    /// <summary>What a whole build was made from: while none of it changes, every canvas would list the same items.</summary>
+    sealed class Unchanged
+    {
+        World _world;
+        int _uiChanges, _canvases;
+        View _view;
+        bool _forPointer;
+        // The objects above the canvases and their versions, each once.
+        readonly List<(Transform, int)> _above = new();
+
+        public void Forget() => _world = null;
+
+        public bool Holds(World world, EventSystem ui, in View view, bool forPointer)
+        {
+            if (!ReferenceEquals(world, _world) || world.UiChanges != _uiChanges || ui.CanvasesVersion != _canvases || !view.Same(_view)
+                || forPointer != _forPointer) return false;
+            foreach (var (t, version) in _above)
+                if (t.Version != version) return false;
+            return true;
+        }
+
+        public void Keep(World world, EventSystem ui, in View view, bool forPointer, List<UiCanvasBatch> batches)
+        {
+            _world = world;
+            _forPointer = forPointer;
+            _uiChanges = world.UiChanges;
+            _canvases = ui.CanvasesVersion;
+            _view = view;
+            _above.Clear();
+            foreach (var batch in batches)
+                for (var t = batch.Canvas.Transform.Parent; t != null; t = t.Parent)
+                    if (!_above.Contains((t, t.Version))) _above.Add((t, t.Version));
+        }
+    }
+
+    readonly Unchanged _unchanged = new();
 
     /// <summary>
     /// Checks every build kept from earlier ticks against one listed afresh, and throws when they differ
@@ -241,23 +286,26 @@ public sealed class UiDrawList
     {
         public readonly List<UiDrawItem> Items = new();
         int _changes, _uiVersion;
+        bool _listed, _forPointer;
         RenderMode _mode;
         View _view;
         // The objects above the canvas and their versions: moving them moves the canvas.
         readonly List<(Transform, int)> _above = new();
         public long UsedAt;
 
-        public bool Fresh(Canvas canvas, RenderMode mode, in View view, int uiVersion)
+        public bool Fresh(Canvas canvas, RenderMode mode, in View view, int uiVersion, bool forPointer)
         {
-            if (canvas.Changes != _changes || uiVersion != _uiVersion || mode != _mode || !view.Same(_view)) return false;
+            if (canvas.Changes != _changes || uiVersion != _uiVersion || mode != _mode || !view.Same(_view) || forPointer != _forPointer || !_listed) return false;
             int n = 0;
             for (var t = canvas.Transform.Parent; t != null; t = t.Parent, n++)
                 if (n >= _above.Count || !ReferenceEquals(_above[n].Item1, t) || _above[n].Item2 != t.Version) return false;
             return n == _above.Count;
         }
 
-        public void Keep(Canvas canvas, RenderMode mode, in View view, int uiVersion)
+        public void Keep(Canvas canvas, RenderMode mode, in View view, int uiVersion, bool forPointer)
         {
+            _listed = true;
+            _forPointer = forPointer;
             _changes = canvas.Changes;
             _uiVersion = uiVersion;
             _mode = mode;
