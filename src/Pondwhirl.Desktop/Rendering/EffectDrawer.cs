@@ -42,17 +42,20 @@ internal sealed partial class FrameRenderer
     static unsafe void Prefetch(in SpriteLinks l)
     {
         if (!System.Runtime.Intrinsics.X86.Sse.IsSupported) return;
-        Line(l.Renderer);
-        Line(l.Object);
-        Line(l.Transform);
+        Lines(l.Renderer, 3);
+        Lines(l.Object, 2);
+        // A transform's kept world pose lies past its first two lines.
+        Lines(l.Transform, 3);
+        // The animators that pick a sprite's frame and look are asked each frame too.
+        Lines(l.Own, 2);
+        Lines(l.OfParent, 2);
 
-        static void Line(object o)
+        static void Lines(object o, int lines)
         {
             if (o is null) return;
             // A hint only: the address may move with the collector, a stale one costs nothing.
             byte* p = (byte*)System.Runtime.CompilerServices.Unsafe.As<object, IntPtr>(ref o);
-            System.Runtime.Intrinsics.X86.Sse.Prefetch0(p);
-            System.Runtime.Intrinsics.X86.Sse.Prefetch0(p + 64);
+            for (int i = 0; i < lines; i++) System.Runtime.Intrinsics.X86.Sse.Prefetch0(p + 64 * i);
         }
     }
 

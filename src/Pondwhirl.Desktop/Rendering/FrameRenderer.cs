@@ -73,13 +73,13 @@ internal sealed partial class FrameRenderer : IDisposable
     readonly DrawDevice _device;
     readonly TextureCache _textures;
     readonly FontSet _fonts;
-    List<Shown> _shown = new(), _reordered = new();
+    Rewritten<Shown> _shown = new(), _reordered = new();
     // Last sort's sources in the order they were listed, and where each sorted place came from.
     int[] _lastSources = Array.Empty<int>(), _lastOrder = Array.Empty<int>();
     int _lastShownCount;
-    readonly List<SpriteDraw> _sprites = new();
+    readonly Rewritten<SpriteDraw> _sprites = new();
     // Figures and effects, taken after the sprites and merged among them by sorting order.
-    readonly List<SpriteDraw> _extras = new();
+    readonly Rewritten<SpriteDraw> _extras = new();
     readonly List<long> _extraOrder = new();
     readonly List<SpriteRenderer> _spriteSources = new();
     readonly List<Component> _figureSources = new(), _effectSources = new();
@@ -173,9 +173,9 @@ internal sealed partial class FrameRenderer : IDisposable
     /// <summary>Takes the snapshot of what the world shows now; one for a screenshot leaves out the player's aids.</summary>
     public void Capture(World world, bool forScreenshot = false)
     {
-        _sprites.Clear();
-        _extras.Clear();
-        _shown.Clear();
+        _sprites.Restart();
+        _extras.Restart();
+        _shown.Restart();
         var cam = Camera.Main;
         if (cam != null)
         {
@@ -198,7 +198,7 @@ internal sealed partial class FrameRenderer : IDisposable
             float k = cam.UnitsPerPixel;
             float viewW = world.ScreenWidth, viewH = world.ScreenHeight;
             float now = (float)Time.GameTime;
-            var spans = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_shown);
+            var spans = _shown.Span;
             for (int i = 0; i < spans.Length; i++)
             {
                 ref readonly var shown = ref spans[i];
@@ -238,6 +238,9 @@ internal sealed partial class FrameRenderer : IDisposable
         if (forScreenshot) _ui.BuildForScreenshot(world);
         else _ui.Build(world);
         ListOps(world.ScreenWidth, world.ScreenHeight);
+        _shown.Cut();
+        _sprites.Cut();
+        _extras.Cut();
     }
 
     /// <summary>A shown sprite with what orders it: its sorting order, its depth (far first), its age.</summary>
@@ -270,7 +273,7 @@ internal sealed partial class FrameRenderer : IDisposable
     /// </summary>
     void SortShown()
     {
-        var shown = CollectionsMarshal.AsSpan(_shown);
+        var shown = _shown.Span;
         int n = shown.Length;
         if (n == _lastShownCount)
         {
@@ -278,8 +281,8 @@ internal sealed partial class FrameRenderer : IDisposable
             for (int i = 0; i < n && same; i++) same = shown[i].Source == _lastSources[i];
             if (same)
             {
-                CollectionsMarshal.SetCount(_reordered, n);
-                var again = CollectionsMarshal.AsSpan(_reordered);
+                _reordered.Resize(n);
+                var again = _reordered.Span;
                 for (int j = 0; j < n; j++) again[j] = shown[_lastOrder[j]];
                 bool sorted = true;
                 for (int j = 1; j < n && sorted; j++) sorted = Compare(again[j - 1], again[j]) < 0;
@@ -291,7 +294,7 @@ internal sealed partial class FrameRenderer : IDisposable
             }
         }
         for (int i = 0; i < n; i++) shown[i].Listed = i;
-        _shown.Sort(ShownOrder);
+        shown.Sort(ShownOrder);
         if (_lastOrder.Length < n)
         {
             _lastOrder = new int[n * 2];
@@ -394,8 +397,8 @@ internal sealed partial class FrameRenderer : IDisposable
     /// <summary>Lists the sprites and extras not listed yet whose sorting order is at most the one given, in drawing order.</summary>
     void AddDrawingsUpTo(int order, float viewW, float viewH)
     {
-        var sprites = CollectionsMarshal.AsSpan(_sprites);
-        var extras = CollectionsMarshal.AsSpan(_extras);
+        var sprites = _sprites.Span;
+        var extras = _extras.Span;
         var extraOrder = CollectionsMarshal.AsSpan(_extraOrder);
         while (true)
         {
