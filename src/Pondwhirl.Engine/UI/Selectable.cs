@@ -65,7 +65,7 @@ public abstract class Selectable : Component, IPointerDownHandler, IPointerUpHan
     }
 
     /// <summary>The control's state tints graphics that may sit apart from it: their canvases list them again.</summary>
-    protected void Restyled()
+    private protected void Restyled()
     {
         UiChanged();
         _targetGraphic?.Transform.UiChanged();
