@@ -102,6 +102,14 @@ public abstract class Component : EngineObject
         IsDestroyed = false;
     }
 
+    /// <summary>Sets a field to a value; true when that changed it (for setters that tell of a change).</summary>
+    protected static bool Assign<T>(ref T field, T value)
+    {
+        if (EqualityComparer<T>.Default.Equals(field, value)) return false;
+        field = value;
+        return true;
+    }
+
     /// <summary>Something of this component that the UI draws changed.</summary>
     protected internal void UiChanged() => GameObject?.Transform.UiChanged();
 

@@ -81,9 +81,8 @@ public sealed class Transform
     void KnowPose()
     {
         var p = Parent;
-        float cos = _localEuler.Z != 0 ? _cos : 1f, sin = _localEuler.Z != 0 ? _sin : 0f;
-        // This object's own map, as ApplyLocal works it: scale, then turn.
-        float la = cos * _localScale.X, lb = -sin * _localScale.Y, lc = sin * _localScale.X, ld = cos * _localScale.Y;
+        // This object's own map, as ApplyLocal works it: scale, then turn (unturned, the cosine is 1 and the sine 0).
+        float la = _cos * _localScale.X, lb = -_sin * _localScale.Y, lc = _sin * _localScale.X, ld = _cos * _localScale.Y;
         if (p == null)
         {
             (_a, _b, _c, _d, _z) = (la, lb, lc, ld, _localScale.Z);

@@ -77,9 +77,7 @@ public sealed class Canvas : Component
         get => _sortingOrder;
         set
         {
-            if (_sortingOrder == value) return;
-            _sortingOrder = value;
-            Changed();
+            if (Assign(ref _sortingOrder, value)) Changed();
         }
     }
 

@@ -32,9 +32,7 @@ public abstract class Graphic : Component, IAlphaTarget
     /// <summary>Sets a field the drawing reads, telling the canvas when it changed.</summary>
     protected void Set<T>(ref T field, T value)
     {
-        if (EqualityComparer<T>.Default.Equals(field, value)) return;
-        field = value;
-        UiChanged();
+        if (Assign(ref field, value)) UiChanged();
     }
 
     RectTransform _rect;
@@ -195,9 +193,7 @@ public sealed class CanvasGroup : Component, IAlphaTarget
 
     void Set<T>(ref T field, T value)
     {
-        if (EqualityComparer<T>.Default.Equals(field, value)) return;
-        field = value;
-        Regroup();
+        if (Assign(ref field, value)) Regroup();
     }
 
     /// <summary>

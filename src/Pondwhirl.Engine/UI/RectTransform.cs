@@ -173,19 +173,7 @@ public sealed class RectTransform : Component
     public bool ContainsScreenPoint(Vector2 screen) => ScreenPointToLocalPoint(screen, out var local) && Rect.Contains(local);
 
     /// <summary>The outermost canvas above or on this element, or null.</summary>
-    public Canvas Canvas
-    {
-        get
-        {
-            Canvas found = null;
-            for (var t = Transform; t != null; t = t.Parent)
-            {
-                var c = t.GameObject.GetComponent<Canvas>();
-                if (c != null) found = c;
-            }
-            return found;
-        }
-    }
+    public Canvas Canvas => Transform.RootCanvas;
 
     protected internal override void Awake() => Refresh();
 

@@ -48,21 +48,10 @@ public abstract class Selectable : Component, IPointerDownHandler, IPointerUpHan
 
     void Set<T>(ref T field, T value)
     {
-        if (EqualityComparer<T>.Default.Equals(field, value)) return;
-        field = value;
-        Restyled();
+        if (Assign(ref field, value)) Restyled();
     }
 
-    bool PointerDown
-    {
-        get => _pointerDown;
-        set
-        {
-            if (_pointerDown == value) return;
-            _pointerDown = value;
-            Restyled();
-        }
-    }
+    bool PointerDown { get => _pointerDown; set => Set(ref _pointerDown, value); }
 
     /// <summary>The control's state tints graphics that may sit apart from it: their canvases list them again.</summary>
     private protected void Restyled()
@@ -154,8 +143,7 @@ public sealed class Toggle : Selectable, IPointerClickHandler
         get => _isOn;
         set
         {
-            if (_isOn == value) return;
-            _isOn = value;
+            if (!Assign(ref _isOn, value)) return;
             Restyled();
             OnValueChanged?.Invoke(value);
         }
@@ -163,9 +151,7 @@ public sealed class Toggle : Selectable, IPointerClickHandler
 
     public void SetIsOnWithoutNotify(bool value)
     {
-        if (_isOn == value) return;
-        _isOn = value;
-        Restyled();
+        if (Assign(ref _isOn, value)) Restyled();
     }
 
     public void OnPointerClick(PointerEventData e)

@@ -214,8 +214,7 @@ public sealed class UiDrawList
         int _uiChanges, _canvases;
         View _view;
         bool _forPointer;
-        // The objects above the canvases and their versions, each once.
-        readonly List<(Transform, int)> _above = new();
+        readonly Above _above = new();
 
         public void Forget() => _world = null;
 
@@ -223,9 +222,7 @@ public sealed class UiDrawList
         {
             if (!ReferenceEquals(world, _world) || world.UiChanges != _uiChanges || ui.CanvasesVersion != _canvases || !view.Same(_view)
                 || forPointer != _forPointer) return false;
-            foreach (var (t, version) in _above)
-                if (t.Version != version) return false;
-            return true;
+            return _above.Stand();
         }
 
         public void Keep(World world, EventSystem ui, in View view, bool forPointer, List<UiCanvasBatch> batches)
@@ -236,9 +233,32 @@ public sealed class UiDrawList
             _canvases = ui.CanvasesVersion;
             _view = view;
             _above.Clear();
-            foreach (var batch in batches)
-                for (var t = batch.Canvas.Transform.Parent; t != null; t = t.Parent)
-                    if (!_above.Contains((t, t.Version))) _above.Add((t, t.Version));
+            foreach (var batch in batches) _above.Add(batch.Canvas);
+        }
+    }
+
+    /// <summary>
+    /// The objects above canvases and their versions, each once: moving one moves the canvases below it,
+    /// which no change below them tells (re-parenting one bumps its version too).
+    /// </summary>
+    sealed class Above
+    {
+        readonly List<(Transform, int)> _versions = new();
+
+        public void Clear() => _versions.Clear();
+
+        public void Add(Canvas canvas)
+        {
+            for (var t = canvas.Transform.Parent; t != null; t = t.Parent)
+                if (!_versions.Contains((t, t.Version))) _versions.Add((t, t.Version));
+        }
+
+        /// <summary>None of them has changed since.</summary>
+        public bool Stand()
+        {
+            foreach (var (t, version) in _versions)
+                if (t.Version != version) return false;
+            return true;
         }
     }
 
@@ -289,17 +309,13 @@ public sealed class UiDrawList
         bool _listed, _forPointer;
         RenderMode _mode;
         View _view;
-        // The objects above the canvas and their versions: moving them moves the canvas.
-        readonly List<(Transform, int)> _above = new();
+        readonly Above _above = new();
         public long UsedAt;
 
         public bool Fresh(Canvas canvas, RenderMode mode, in View view, int uiVersion, bool forPointer)
         {
-            if (canvas.Changes != _changes || uiVersion != _uiVersion || mode != _mode || !view.Same(_view) || forPointer != _forPointer || !_listed) return false;
-            int n = 0;
-            for (var t = canvas.Transform.Parent; t != null; t = t.Parent, n++)
-                if (n >= _above.Count || !ReferenceEquals(_above[n].Item1, t) || _above[n].Item2 != t.Version) return false;
-            return n == _above.Count;
+            return _listed && canvas.Changes == _changes && uiVersion == _uiVersion && mode == _mode && view.Same(_view) && forPointer == _forPointer
+                && _above.Stand();
         }
 
         public void Keep(Canvas canvas, RenderMode mode, in View view, int uiVersion, bool forPointer)
@@ -311,7 +327,7 @@ public sealed class UiDrawList
             _mode = mode;
             _view = view;
             _above.Clear();
-            for (var t = canvas.Transform.Parent; t != null; t = t.Parent) _above.Add((t, t.Version));
+            _above.Add(canvas);
         }
     }
 
